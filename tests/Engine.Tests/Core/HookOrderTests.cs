@@ -1,0 +1,108 @@
+namespace Engine.Tests.Core;
+
+[Collection(EngineCollection.Name)]
+public sealed class HookOrderTests : EngineTest
+{
+    private static readonly List<string> Trace = new();
+
+    private sealed class Probe : Behaviour
+    {
+        protected override void Awake() => Trace.Add(Name + ".Awake");
+        protected override void OnEnable() => Trace.Add(Name + ".OnEnable");
+        protected override void Start() => Trace.Add(Name + ".Start");
+        protected override void Update() => Trace.Add(Name + ".Update");
+        protected override void OnDisable() => Trace.Add(Name + ".OnDisable");
+        protected override void OnDestroy() => Trace.Add(Name + ".OnDestroy");
+    }
+
+    public HookOrderTests() => Trace.Clear();
+
+    [Fact]
+    public void SceneBuildRunsAllCreationHooksBeforeAnyStart()
+    {
+        SceneManager.Register("S", _ =>
+        {
+            var a = new GameObject("A");
+            a.AddComponent<Probe>();
+            var b = new GameObject("B");
+            b.Transform.SetParent(a.Transform);
+            b.AddComponent<Probe>();
+            Trace.Add("built");
+        });
+        SceneManager.LoadScene("S");
+        Assert.Equal(new[] { "built", "A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable" }, Trace);
+        Trace.Clear();
+        Host.Step();
+        Assert.Equal(new[] { "A.Start", "B.Start", "A.Update", "B.Update" }, Trace);
+    }
+
+    [Fact]
+    public void LateActivationRuntimeAddAndDestroyFollowTheRules()
+    {
+        var parent = new GameObject("P");
+        var child = new GameObject("C");
+        child.Transform.SetParent(parent.Transform);
+        child.SetActive(false);
+        child.AddComponent<Probe>();
+        Assert.Empty(Trace); // inactive: no creation hook yet
+
+        var added = parent.AddComponent<Probe>();
+        Assert.Equal(new[] { "P.Awake", "P.OnEnable" }, Trace); // synchronous on an active object
+        Trace.Clear();
+
+        child.SetActive(true);
+        Assert.Equal(new[] { "C.Awake", "C.OnEnable" }, Trace);
+        Trace.Clear();
+
+        Host.Step();
+        Assert.Equal(new[] { "P.Start", "C.Start", "P.Update", "C.Update" }, Trace);
+        Trace.Clear();
+
+        parent.SetActive(false);
+        Assert.Equal(new[] { "P.OnDisable", "C.OnDisable" }, Trace);
+        Trace.Clear();
+        Host.Step();
+        Assert.Empty(Trace);
+
+        parent.SetActive(true);
+        Trace.Clear();
+        EngineObject.Destroy(parent);
+        Assert.False(parent.IsDestroyed); // deferred
+        Assert.Same(parent, GameObject.Find("P"));
+        Host.Step();
+        Assert.True(parent.IsDestroyed);
+        Assert.True(added.IsDestroyed);
+        Assert.True(parent == null);
+        Assert.Null(GameObject.Find("P"));
+        Assert.Equal(new[] { "P.Update", "C.Update", "P.OnDisable", "C.OnDisable", "P.OnDestroy", "C.OnDestroy" }, Trace);
+    }
+
+    [Fact]
+    public void DestroyImmediateIsAtOnceAndDisableComesFirst()
+    {
+        var go = new GameObject("X");
+        go.AddComponent<Probe>();
+        Trace.Clear();
+        EngineObject.DestroyImmediate(go);
+        Assert.Equal(new[] { "X.OnDisable", "X.OnDestroy" }, Trace);
+        Assert.True(go.IsDestroyed);
+        Assert.Null(EngineObject.FindObjectOfType<Probe>());
+    }
+
+    [Fact]
+    public void DisabledBehaviourIsAwakenedButNotStartedUntilEnabled()
+    {
+        var go = new GameObject("D");
+        using (Lifecycle.BeginConstruction())
+        {
+            var p = go.AddComponent<Probe>();
+            p.Enabled = false;
+        }
+        Assert.Equal(new[] { "D.Awake" }, Trace);
+        Host.Step();
+        Assert.Equal(new[] { "D.Awake" }, Trace);
+        go.GetComponent<Probe>()!.Enabled = true;
+        Host.Step();
+        Assert.Equal(new[] { "D.Awake", "D.OnEnable", "D.Start", "D.Update" }, Trace);
+    }
+}
