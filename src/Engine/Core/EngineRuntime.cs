@@ -3,6 +3,7 @@ namespace Engine;
 /// <summary>Boots the engine's built-in loop systems and resets every static registry.</summary>
 public static class EngineRuntime
 {
+    public const string SystemInput = "InputPoll";
     public const string SystemScenes = "SceneLoads";
     public const string SystemMainThread = "MainThreadQueue";
     public const string SystemFixedScripts = "ScriptFixedUpdate";
@@ -27,6 +28,7 @@ public static class EngineRuntime
         Time.Reset(clock);
         MainThread.Install();
 
+        FrameLoop.Add(LoopPhase.EarlyUpdate, new LoopSystem(SystemInput, Input.InputDevices.Poll));
         FrameLoop.Add(LoopPhase.EarlyUpdate, new LoopSystem(SystemMainThread, MainThread.Pump));
         FrameLoop.Add(LoopPhase.EarlyUpdate, new LoopSystem(SystemScenes, SceneManager.Process));
 
@@ -49,7 +51,10 @@ public static class EngineRuntime
     }
 
     /// <summary>Engine subsystems that add loop systems and keep static state (physics, UI, tweens, input, audio).</summary>
-    private static readonly List<IEngineModule> Modules = new();
+    private static readonly List<IEngineModule> Modules = new()
+    {
+        new Rendering.RenderingModule(),
+    };
 
     internal static void RegisterModule(IEngineModule module)
     {
@@ -64,6 +69,7 @@ public static class EngineRuntime
         try { SceneManager.DestroyAll(); }
         catch (Exception e) { Log.Exception(e, "shutdown"); }
         foreach (var m in Modules) m.Reset();
+        Input.InputDevices.Reset();
         Lifecycle.Reset();
         Coroutines.Reset();
         Invokes.Reset();

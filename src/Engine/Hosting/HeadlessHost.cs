@@ -12,10 +12,15 @@ public sealed class HeadlessHost : IDisposable
         EngineRuntime.Shutdown();
         Clock = new ManualClock();
         EngineRuntime.Initialize(Clock);
+        Input = new Input.ScriptedInput();
+        Engine.Input.InputDevices.Backend = Input;
         if (dataFolder is not null) Storage.DataFolder.Override = dataFolder;
     }
 
     public ManualClock Clock { get; }
+
+    /// <summary>Scripted keyboard, mouse, pads and touches, read at the start of each frame.</summary>
+    public Input.ScriptedInput Input { get; }
     public float FrameDelta { get; set; }
 
     public float TimeScale
