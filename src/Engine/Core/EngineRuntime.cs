@@ -54,6 +54,7 @@ public static class EngineRuntime
     private static readonly List<IEngineModule> Modules = new()
     {
         new Rendering.RenderingModule(),
+        new Storage.KeyValueStore.Module(),
     };
 
     internal static void RegisterModule(IEngineModule module)
