@@ -67,12 +67,47 @@ internal static class PlaceholderScene
             Place(PrimitiveType.Cube, $"Step {i}", c, new Vector3(-6f + i * 1.7f, 0.25f + i * 0.35f, 12f + i * 5f), new Vector3(1.5f, 0.5f + i * 0.7f, 1.5f));
         }
 
+        var ghost = Place(PrimitiveType.Cylinder, "Dithered Pillar", new Color(0.95f, 0.95f, 1f), new Vector3(4.5f, 1f, 7f), new Vector3(0.8f, 1f, 0.8f));
+        ghost.GetComponent<MeshRenderer>()!.Material.SetFloat(Material.DitherProperty, 0.5f);
+
+        var ramp = new GameObject("Ramp");
+        ramp.AddComponent<MeshFilter>().Mesh = Ramp();
+        ramp.AddComponent<MeshRenderer>().Material.Color = new Color(0.86f, 0.7f, 0.5f);
+        ramp.Transform.Position = new Vector3(-6f, 0f, 5f);
+        ramp.Transform.EulerAngles = new Vector3(0, 30f, 0);
+
         var title = new GameObject("Title");
         var label = title.AddComponent<WorldLabel>();
         label.Text = "Obstacle Course";
         label.FontSize = 0.9f;
         label.Color = new Color(1f, 1f, 1f);
         title.Transform.Position = new Vector3(0, 3.4f, 3f);
+    }
+
+    /// <summary>A wedge 2 wide, 1 high, 3 long, rising towards +Z; one set of vertices per face for flat shading.</summary>
+    private static Mesh Ramp()
+    {
+        Vector3 a = new(-1, 0, 0), b = new(1, 0, 0), c = new(1, 0, 3), d = new(-1, 0, 3), e = new(-1, 1, 3), f = new(1, 1, 3);
+        // each face listed so that Cross(q1 - q0, q2 - q0) points out of it
+        Vector3[][] faces =
+        {
+            new[] { a, e, f, b },  // slope
+            new[] { d, c, f, e },  // back
+            new[] { a, b, c, d },  // bottom
+            new[] { a, d, e },     // left side
+            new[] { b, f, c },     // right side
+        };
+        var verts = new List<Vector3>();
+        var tris = new List<int>();
+        foreach (var face in faces)
+        {
+            var start = verts.Count;
+            verts.AddRange(face);
+            for (var k = 1; k + 1 < face.Length; k++) tris.AddRange(new[] { start, start + k, start + k + 1 });
+        }
+        var mesh = new Mesh { Name = "Ramp", Vertices = verts.ToArray(), Triangles = tris.ToArray() };
+        mesh.MarkChanged();
+        return mesh;
     }
 
     private static GameObject Place(PrimitiveType type, string name, Color color, Vector3 position, Vector3 scale)
