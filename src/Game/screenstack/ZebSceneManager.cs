@@ -427,7 +427,8 @@ public partial class ZebSceneManager : Behaviour
     /// <summary>Leaves a stack: closes every popup, closes its top, and destroys it when its root does not stay.</summary>
     private void HideStack(List<string> stack)
     {
-        while (m_StackPopUp.Count > 0) CloseTopPopup(true, null, true);
+        // The operation leaving the stack holds the flag and releases it at its own end.
+        while (m_StackPopUp.Count > 0) CloseTopPopup(true, null, false);
         var rootName = stack.Count > 0 ? stack[0] : null;
         var goes = false;
         if (rootName is not null && IsLoaded(rootName))
@@ -436,7 +437,7 @@ public partial class ZebSceneManager : Behaviour
             goes = IsNonAdditive(rootName) || (ctrl is not null && !ctrl.IsCache);
         }
         var top = Top(stack);
-        if (top is not null) CommonClose(top, true, null, true, true);
+        if (top is not null) CommonClose(top, true, null, true, false);
         if (goes && rootName is not null)
         {
             DestroyScenesFrom(rootName);
@@ -511,9 +512,12 @@ public partial class ZebSceneManager : Behaviour
         while (IsShowingScene(sceneName))
         {
             waited = true;
-            if (m_StackPopUp.Contains(sceneName) && Top(m_StackPopUp) != sceneName)
+            var closing = m_Closing.Contains(sceneName);
+            var onTop = Top(m_StackPopUp) == sceneName;
+            if (!closing && !onTop)
             {
-                // Open but buried: a plain Close would not reach it, so wait without the flag.
+                // Open but buried (or shown as something else): a plain Close would not reach it,
+                // so wait for it without the flag and let the other operations run meanwhile.
                 if (armed) { m_CanClose = false; armed = false; }
                 if (m_IsBusy && m_BusySerial == mine) ReleaseBusy();
                 while (IsShowingScene(sceneName)) yield return WaitForEndOfFrame.Instance;
@@ -521,8 +525,8 @@ public partial class ZebSceneManager : Behaviour
                 mine = m_BusySerial;
                 continue;
             }
-            // Closing, or the top popup: the pending close may run without waiting for the flag.
-            if (!m_CanClose) { m_CanClose = true; armed = true; }
+            // The top popup: its pending close may run without waiting for the flag.
+            if (onTop && !m_CanClose) { m_CanClose = true; armed = true; }
             yield return WaitForEndOfFrame.Instance;
         }
         if (armed && m_CanClose) m_CanClose = false;

@@ -351,6 +351,27 @@ public sealed class StackTests : ScreenStackTest
     }
 
     [Fact]
+    public void LeavingAStackKeepsTheFlagWhileTheNewRootLoads()
+    {
+        RegisterScreen("One");
+        RegisterScreen("Two");
+        RegisterScreen("Pop");
+        Boot(m => { m.m_ClearOnLoad = true; m.m_IsLoadAsync = true; });
+        Manager.Screen("One");
+        Settle();
+        Manager.PopUp("Pop");
+        Settle();
+        Trace.Clear();
+
+        Manager.Screen("Two");
+        Manager.PopUp("Pop", "over two");
+        Settle();
+        Assert.Contains("Two.OnShow", Trace.Lines);
+        Assert.True(Trace.IndexOf("Two.OnShow") < Trace.IndexOf("Pop.OnSet:over two"));
+        Assert.True(Manager.IsCurrentPopup("Pop"));
+    }
+
+    [Fact]
     public void ThePreviousRootIsHiddenBeforeWithClearOnLoad()
     {
         RegisterScreen("One");
