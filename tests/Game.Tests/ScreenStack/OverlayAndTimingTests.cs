@@ -160,4 +160,29 @@ public sealed class OverlayAndTimingTests : ScreenStackTest
         Assert.Equal("Root.OnFocus:False", Trace.Of("Root").Last(l => l.Contains("OnFocus", StringComparison.Ordinal)));
         Assert.Equal(new[] { "Root", "B" }, Manager.CurrentScreenStack);
     }
+
+    [Fact]
+    public void AClipTransitionWaitsItsClipsLengthAndEndsOnItsLastPose()
+    {
+        RegisterScreen("Root");
+        var samples = new List<float>();
+        RegisterScreen("Clip", extra: root =>
+        {
+            var panel = new GameObject("Panel");
+            panel.Transform.SetParent(root.Transform, false);
+            var anim = panel.AddComponent<ZebAnimation>();
+            anim.m_ShowClip = new ZebClip("show", 0.5f, (go, t) => { samples.Add(t); go.Transform.LocalPosition = new System.Numerics.Vector3(100f * (1f - t / 0.5f), 0f, 0f); });
+        });
+        Boot();
+        Manager.Screen("Root");
+        Host.TimeScale = 0f;
+        var start = Time.RealtimeSinceStartup;
+        Manager.PopUp("Clip");
+        Assert.Equal(0f, samples[0]); // the first frame shows before it plays
+        Assert.True(Host.RunUntil(() => Trace.Lines.Contains("Clip.OnShow"), 2f));
+        Assert.InRange(Time.RealtimeSinceStartup - start, 0.5, 0.5 + 4 / 60.0 + 1e-6);
+        Assert.Equal(0.5f, samples[^1]);
+        Assert.Equal(samples.OrderBy(x => x), samples);
+        Assert.Equal(0f, Manager.GetRoot("Clip")!.Transform.GetChild(0).LocalPosition.X, 3);
+    }
 }
