@@ -46,6 +46,7 @@ public sealed class UserData
     };
 
     /// <summary>The save time as a UTC date-time; <see cref="DateTime.MinValue"/> for a value that is no date.</summary>
+    [JsonIgnore]
     public DateTime LastUpdatedUtc
     {
         get
