@@ -83,7 +83,7 @@ public sealed class FileDataHandlerTests : DataTest
         h.Save(Record(5), "player");
         var good = File.ReadAllBytes(SavePath("player"));
         var bad = Record(6);
-        bad.Volumes[global::Data.Model.AudioGroup.Music] = float.NaN;
+        bad.Volumes[AudioGroup.Music] = float.NaN;
 
         Assert.False(h.Save(bad, "player"));
         Assert.True(Logged(LogLevel.Error, "Error occured when trying to save data to file: "));
