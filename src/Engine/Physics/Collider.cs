@@ -192,7 +192,12 @@ public sealed class BoxCollider : PrimitiveCollider
 
     internal Vector3 ScaledSize(Vector3 scale) => Vector3.Max(Vector3.Abs(_size * scale), new Vector3(1e-4f));
 
-    internal override void ApplyScale(Vector3 lossyScale) => ((BoxShape)Inner).Size = ScaledSize(lossyScale).ToJitter();
+    internal override void ApplyScale(Vector3 lossyScale)
+    {
+        var box = (BoxShape)Inner;
+        var size = ScaledSize(lossyScale).ToJitter();
+        if (box.Size != size) box.Size = size;
+    }
 
     internal override void Wireframe(Vector3 position, Quaternion rotation, Action<Vector3, Vector3> segment) =>
         PhysicsDebug.Box(position, rotation, ScaledSize(Transform.LossyScale) * 0.5f, segment);
@@ -220,7 +225,12 @@ public sealed class SphereCollider : PrimitiveCollider
     internal float ScaledRadius(Vector3 s) =>
         Math.Max(1e-4f, MathF.Abs(_radius) * Math.Max(Abs(s.X), Math.Max(Abs(s.Y), Abs(s.Z))));
 
-    internal override void ApplyScale(Vector3 lossyScale) => ((SphereShape)Inner).Radius = ScaledRadius(lossyScale);
+    internal override void ApplyScale(Vector3 lossyScale)
+    {
+        var sphere = (SphereShape)Inner;
+        var r = ScaledRadius(lossyScale);
+        if (sphere.Radius != r) sphere.Radius = r;
+    }
 
     internal override void Wireframe(Vector3 position, Quaternion rotation, Action<Vector3, Vector3> segment) =>
         PhysicsDebug.Sphere(position, rotation, ScaledRadius(Transform.LossyScale), segment);
@@ -287,8 +297,9 @@ public sealed class CapsuleCollider : PrimitiveCollider
     {
         var (r, half) = Scaled(lossyScale);
         var c = (CapsuleShape)Inner;
-        c.Radius = r;
-        c.Length = half * 2f;
+        // setting a shape's size is not free in Jitter: only real changes go through
+        if (c.Radius != r) c.Radius = r;
+        if (c.Length != half * 2f) c.Length = half * 2f;
     }
 
     internal override void Wireframe(Vector3 position, Quaternion rotation, Action<Vector3, Vector3> segment)

@@ -393,12 +393,12 @@ public static partial class Physics
         var shapesB = QueryShapes(colliderB, positionB, rotationB, out var pb, out var qb);
         var best = 0f;
         var bestDir = Vector3.Zero;
-        foreach (var sa0 in shapesA)
+        for (var i = 0; i < shapesA.Count; i++)
         {
-            foreach (var sb0 in shapesB)
+            for (var j = 0; j < shapesB.Count; j++)
             {
-                var sa = sa0;
-                var sb = sb0;
+                var sa = shapesA[i];
+                var sb = shapesB[j];
                 if (!NarrowPhase.Collision(sa, sb, qa, qb, pa, pb, out _, out _, out var n, out var pen)) continue;
                 if (pen <= best) continue;
                 best = pen;
@@ -422,9 +422,9 @@ public static partial class Physics
         var pp = point.ToJitter();
         var best = float.PositiveInfinity;
         var result = point;
-        foreach (var s0 in shapes)
+        for (var i = 0; i < shapes.Count; i++)
         {
-            var s = s0;
+            var s = shapes[i];
             if (!NarrowPhase.Distance(dot, s, qi, qs, pp, ps, out _, out var pointB, out _, out var dist))
                 return point;   // inside
             if (dist < best)

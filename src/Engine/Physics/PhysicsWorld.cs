@@ -213,16 +213,17 @@ internal static class PhysicsWorld
         c.ApplyScale(c.Transform.LossyScale);
         c.AppliedScale = c.Transform.LossyScale;
         PlaceShape(c);
-        UpdateBounds(c);
-        if (c.BoundRigidbody is { } rb) UpdateMass(rb);
+        UpdateBounds(c);   // the mass stays: a resize does not reweigh the body
     }
 
     private static void UpdateBounds(Collider c)
     {
         if (_world is null) return;
         var tree = _world.DynamicTree;
-        foreach (var s in c.Shapes)
+        var shapes = c.Shapes;
+        for (var i = 0; i < shapes.Count; i++)   // index loop: no boxed enumerator per resize
         {
+            var s = shapes[i];
             if (s.RigidBody is null) continue;
             s.UpdateWorldBoundingBox(0f);
             tree.Update(s);
