@@ -26,9 +26,10 @@ internal static class PhysicsBench
         public Vector3 Heading;
     }
 
-    public static int Run(string[] args)
+    [Bench("physics")]
+    public static void Run()
     {
-        var steps = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
+        const int steps = 5000;
         using var host = new HeadlessHost();
         P.AutoSimulation = false;
         var rng = new Random(7);
@@ -95,7 +96,6 @@ internal static class PhysicsBench
         Console.WriteLine($"physics: {Boxes} static boxes, {Characters} capsules x 10 casts + resize, {steps} steps of {Dt.ToString(CultureInfo.InvariantCulture)} s");
         Console.WriteLine($"  per fixed step: {Ms(total.Elapsed)} ms (casts {Ms(castWatch.Elapsed)} ms, world step {Ms(stepWatch.Elapsed)} ms)");
         Console.WriteLine($"  allocated: {(bytes / (double)steps).ToString("0.0", CultureInfo.InvariantCulture)} bytes per step, of which casts {(castBytes / (double)steps).ToString("0.0", CultureInfo.InvariantCulture)}");
-        return 0;
     }
 
     private static void CharacterStep(Actor a, int t)
