@@ -55,6 +55,7 @@ public static class EngineRuntime
     {
         new Rendering.RenderingModule(),
         new Storage.KeyValueStore.Module(),
+        new Input.InputSystem.Module(),
     };
 
     internal static void RegisterModule(IEngineModule module)
