@@ -56,6 +56,7 @@ public static class EngineRuntime
         new Rendering.RenderingModule(),
         new Storage.KeyValueStore.Module(),
         new Input.InputSystem.Module(),
+        new Audio.AudioSystem.Module(),
     };
 
     internal static void RegisterModule(IEngineModule module)
