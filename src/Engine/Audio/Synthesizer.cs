@@ -224,7 +224,7 @@ public static class Synthesizer
                 if (token is not ("-" or "."))
                 {
                     var f = token == "x" ? l.Frequency : NoteFrequency(token);
-                    if (f > 0) notes.Add(new Note(t, gate, f));
+                    if (f > 0 || token == "x") notes.Add(new Note(t, gate, f));
                     else Log.Warning($"Synth: preset '{preset}' has an unreadable note '{token}'");
                 }
                 t += step;
