@@ -59,6 +59,7 @@ public sealed class RaylibHost
             SyncWindow();
             InputDevices.Backend = new RaylibInput();
             RaylibRenderer.Install();
+            Audio.AudioSystem.SetDevice(RaylibAudioDevice.Open());
             boot();
             exitCode = Loop();
         }
