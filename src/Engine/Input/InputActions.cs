@@ -416,14 +416,7 @@ public sealed class InputAction
         foreach (var r in _runtime)
         {
             if (r.Index < 0 || r.Interactions.Length == 0) continue;
-            var current = r;
-            foreach (var interaction in r.Interactions)
-            {
-                var name = interaction.Name;
-                interaction.Process(current.Magnitude, pressPoint, now, (phase, after) => Signal(current, phase, after, name));
-                if (!Enabled) return;
-            }
-            r.Previous = r.Value;
+            if (!RunInteractions(r, pressPoint, now)) return;
         }
 
         // the others follow the action type's default behaviour
@@ -438,6 +431,19 @@ public sealed class InputAction
     }
 
     private BindingRuntime? _ownerBinding;
+
+    /// <summary>Feeds a binding's magnitude to its interactions; false when a callback disabled the action.</summary>
+    private bool RunInteractions(BindingRuntime r, float pressPoint, double now)
+    {
+        foreach (var interaction in r.Interactions)
+        {
+            var name = interaction.Name;
+            interaction.Process(r.Magnitude, pressPoint, now, (phase, after) => Signal(r, phase, after, name));
+            if (!Enabled) return false;
+        }
+        r.Previous = r.Value;
+        return true;
+    }
 
     private void DefaultProcessing(BindingRuntime strongest, float pressPoint)
     {

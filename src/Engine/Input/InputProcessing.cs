@@ -167,9 +167,12 @@ internal abstract class InputComposite
     protected static (float Magnitude, InputValue Value, InputControl? Control) Strongest(IReadOnlyList<CompositePart> parts, string name)
     {
         var best = (0f, default(InputValue), (InputControl?)null);
-        foreach (var p in parts)
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var p = parts[i];
             if (string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase) && p.Magnitude > best.Item1)
                 best = (p.Magnitude, p.Value, p.Control);
+        }
         return best;
     }
 
@@ -177,8 +180,8 @@ internal abstract class InputComposite
     {
         InputControl? c = null;
         var m = 0f;
-        foreach (var p in parts)
-            if (p.Magnitude > m) { m = p.Magnitude; c = p.Control; }
+        for (var i = 0; i < parts.Count; i++)
+            if (parts[i].Magnitude > m) { m = parts[i].Magnitude; c = parts[i].Control; }
         return c;
     }
 

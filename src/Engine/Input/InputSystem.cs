@@ -16,6 +16,7 @@ public static class InputSystem
     public const float ButtonReleaseThreshold = 0.75f;
 
     private static readonly List<InputAction> EnabledActions = new();
+    private static readonly List<InputAction> UpdateScratch = new();
     private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
     private static List<InputDevice> _devices = new();
     private static InputDevice[] _pads = Array.Empty<InputDevice>();
@@ -200,25 +201,41 @@ public static class InputSystem
     internal static void Update()
     {
         RefreshDevices();
-        foreach (var a in EnabledActions.ToArray())
+        UpdateScratch.Clear();
+        UpdateScratch.AddRange(EnabledActions);
+        foreach (var a in UpdateScratch)
         {
             try { a.Update(); }
             catch (Exception e) { Log.Exception(e, $"input action {a.FullName}"); }
         }
     }
 
+    private static readonly List<InputDevice> DeviceScratch = new();
+
     private static void RefreshDevices()
     {
-        var now = new List<InputDevice> { Keyboard, Mouse, Touchscreen };
+        var now = DeviceScratch;
+        now.Clear();
+        now.Add(Keyboard);
+        now.Add(Mouse);
+        now.Add(Touchscreen);
         for (var i = 0; i < _pads.Length; i++)
             if (InputDevices.Gamepads[i].Connected) now.Add(_pads[i]);
         if (_virtualUsers > 0 && _virtualDevice is not null) now.Add(_virtualDevice);
-        if (now.SequenceEqual(_devices)) return;
+        if (SameDevices(now, _devices)) return;
+        now = new List<InputDevice>(now);
         var old = _devices;
         _devices = now;
         DeviceVersion++;
         foreach (var d in old) if (!now.Contains(d)) RaiseDeviceChange(d, InputDeviceChange.Removed);
         foreach (var d in now) if (!old.Contains(d)) RaiseDeviceChange(d, InputDeviceChange.Added);
+    }
+
+    private static bool SameDevices(List<InputDevice> a, List<InputDevice> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++) if (!ReferenceEquals(a[i], b[i])) return false;
+        return true;
     }
 
     private static void RaiseDeviceChange(InputDevice d, InputDeviceChange change) =>
