@@ -55,6 +55,8 @@ public static class EngineRuntime
     {
         new Rendering.RenderingModule(),
         new Storage.KeyValueStore.Module(),
+        new UI.UIModule(),
+        new Tweening.Tweens.Module(),
     };
 
     internal static void RegisterModule(IEngineModule module)
