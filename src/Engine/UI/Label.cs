@@ -165,8 +165,9 @@ internal static class RichTextParser
                 var close = text.IndexOf('>', i + 1);
                 if (close > i)
                 {
-                    var tag = text.Substring(i + 1, close - i - 1).Trim();
-                    if (TryApply(tag, ref curColor, ref curSize, ref boldDepth, colors, sizes, size, sprites, atoms, bold, ref warning))
+                    var tag = text.Substring(i + 1, close - i - 1);
+                    // a tag starts right after '<' with a letter or '/' ("a < b > c" is plain text)
+                    if (tag.Length > 0 && (char.IsLetter(tag[0]) || tag[0] == '/') && TryApply(tag, ref curColor, ref curSize, ref boldDepth, colors, sizes, size, sprites, atoms, bold, ref warning))
                     {
                         i = close;
                         continue;
@@ -179,9 +180,10 @@ internal static class RichTextParser
         return atoms;
     }
 
-    private static bool TryApply(string tag, ref Color color, ref float size, ref int boldDepth, Stack<Color> colors, Stack<float> sizes,
+    private static bool TryApply(string rawTag, ref Color color, ref float size, ref int boldDepth, Stack<Color> colors, Stack<float> sizes,
         float baseSize, SpriteAsset sprites, List<TextAtom> atoms, bool bold, ref string? warning)
     {
+        var tag = rawTag.Trim();
         var lower = tag.ToLowerInvariant();
         switch (lower)
         {

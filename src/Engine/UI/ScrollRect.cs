@@ -147,7 +147,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     {
         if (!IsActiveAndEnabled || Content is null) return;
         UISystem.LayoutTree(ViewRect);
-        if (!LocalPoint(e, out _pointerStart)) return;
+        // measured from the press, so the content stays under the finger once the drag threshold is passed
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, e.PressPosition, null, out _pointerStart)) return;
         _contentStart = Content.AnchoredPosition;
         _dragging = true;
     }
