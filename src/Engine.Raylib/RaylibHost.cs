@@ -59,6 +59,7 @@ public sealed class RaylibHost
             SyncWindow();
             InputDevices.Backend = new RaylibInput();
             RaylibRenderer.Install();
+            if (Options.DebugColliders) ColliderDebugDraw.Install();
             boot();
             exitCode = Loop();
         }

@@ -57,6 +57,7 @@ public static class EngineRuntime
     {
         new Rendering.RenderingModule(),
         new Storage.KeyValueStore.Module(),
+        new Physics.PhysicsModule(),
         new UI.UIModule(),
         new Tweening.Tweens.Module(),
     };
