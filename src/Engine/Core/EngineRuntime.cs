@@ -60,6 +60,8 @@ public static class EngineRuntime
         new Physics.PhysicsModule(),
         new Input.InputSystem.Module(),
         new Audio.AudioSystem.Module(),
+        new UI.UIModule(),
+        new Tweening.Tweens.Module(),
     };
 
     internal static void RegisterModule(IEngineModule module)
