@@ -1,5 +1,7 @@
+using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 using Zeb;
 
 namespace Game.Content;
@@ -30,10 +32,13 @@ public static class ScreenStackContent
         return go;
     }
 
-    /// <summary>A full-screen shield; the manager sets its sorting order and colour.</summary>
+    /// <summary>A full-screen image on its own canvas that takes every pointer; the manager sets its order and colour.</summary>
     private static GameObject BuildShield()
     {
-        var go = new GameObject(ZebSceneManager.ShieldPath);
-        return go;
+        var canvas = UIFactory.CreateCanvas(ZebSceneManager.ShieldPath);
+        var image = UIFactory.CreateImage("Image", canvas.Transform, Vector2.Zero, color: new Color(0f, 0f, 0f, 0.25f));
+        image.RectTransform.Stretch();
+        image.RaycastTarget = true;
+        return canvas.GameObject;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace Zeb;
 
@@ -22,5 +23,9 @@ public class ZebMotion : Behaviour
     public virtual void PlayHideBack() { }
 
     /// <summary>Puts the panel the motion moves at an anchored position (the manager parks and restores it).</summary>
-    public virtual void MovePanel(Vector2 anchoredPosition) { }
+    public virtual void MovePanel(Vector2 anchoredPosition)
+    {
+        var rt = GetComponent<RectTransform>();
+        if (rt is not null) rt.AnchoredPosition = anchoredPosition;
+    }
 }

@@ -136,7 +136,15 @@ public abstract class ScreenStackTest : IDisposable
     /// <summary>Runs frames until the manager is free (and a few more so deferred work settles).</summary>
     protected void Settle(float maxSeconds = 5f)
     {
-        Assert.True(Host.RunUntil(() => !Manager.IsBusy, maxSeconds), "the manager stayed busy");
+        // an operation waiting for the flag takes it at the end of a frame, so step once more each time
+        var end = Time.RealtimeSinceStartup + maxSeconds;
+        do
+        {
+            Assert.True(Host.RunUntil(() => !Manager.IsBusy, maxSeconds), "the manager stayed busy");
+            Host.Step();
+        }
+        while (Manager.IsBusy && Time.RealtimeSinceStartup < end);
+        Assert.False(Manager.IsBusy, "the manager stayed busy");
         Host.Frames(2);
     }
 
