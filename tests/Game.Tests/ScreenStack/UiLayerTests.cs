@@ -281,4 +281,28 @@ public sealed class UiLayerTests : ScreenStackTest
         Settle();
         Assert.Equal(Vector3.One, panel.Transform.LocalScale);
     }
+
+    [Fact]
+    public void TheNewestEventSystemWinsAndIsKeptAcrossLoads()
+    {
+        void WithEventSystem(string scene) => SceneManager.Register(scene, _ =>
+        {
+            var es = UIFactory.CreateEventSystem();
+            es.GameObject.Name = "EventSystem" + scene;
+            es.GameObject.AddComponent<ZebEventSystemAutoDestroy>();
+        });
+        WithEventSystem("One");
+        WithEventSystem("Two");
+        SceneManager.Register("Plain", _ => new GameObject("plain"));
+        SceneManager.LoadScene("One");
+        SceneManager.LoadScene("Two", LoadSceneMode.Additive);
+        Host.Step();
+        Assert.Null(GameObject.Find("EventSystemOne"));
+        Assert.Equal("EventSystemTwo", EventSystem.Current?.Name);
+
+        SceneManager.LoadScene("Plain");
+        Host.Step();
+        Assert.NotNull(GameObject.Find("EventSystemTwo"));
+        Assert.Same(ZebEventSystemAutoDestroy.Instance, GameObject.Find("EventSystemTwo")!.GetComponent<ZebEventSystemAutoDestroy>());
+    }
 }
