@@ -26,6 +26,7 @@ public class TraceController : ZebController
 {
     public static Trace? Sink;
     public bool CacheOnAwake = true;
+    public (Bgm Type, string Name)? Bgm;
     public object? LastData;
 
     private void T(string hook) => Sink?.Add(Name + "." + hook);
@@ -34,6 +35,7 @@ public class TraceController : ZebController
     {
         base.Awake();
         IsCache = CacheOnAwake;
+        if (Bgm is { } bgm) (BgmType, BgmName) = bgm;
         T("Awake");
     }
 
@@ -95,16 +97,18 @@ public abstract class ScreenStackTest : IDisposable
     protected ZebSceneManager Manager => ZebSceneManager.Instance ?? throw new InvalidOperationException("no manager");
 
     /// <summary>Registers the start scene with the manager (configured before its creation hook) and loads it.</summary>
-    protected ZebSceneManager Boot(Action<ZebSceneManager>? configure = null)
+    protected ZebSceneManager Boot(Action<ZebSceneManager>? configure = null) => Boot<ZebSceneManager>(configure);
+
+    protected T Boot<T>(Action<T>? configure = null) where T : ZebSceneManager, new()
     {
         SceneManager.Register(Entry, _ =>
         {
             var go = new GameObject(Entry);
-            var m = go.AddComponent<ZebSceneManager>();
+            var m = go.AddComponent<T>();
             configure?.Invoke(m);
         });
         SceneManager.LoadScene(Entry);
-        return Manager;
+        return (T)Manager;
     }
 
     /// <summary>A screen scene: root named after it with ZebRoot and a tracing controller, optionally a motion on a child panel.</summary>
