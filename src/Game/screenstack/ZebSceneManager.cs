@@ -202,6 +202,8 @@ public partial class ZebSceneManager : Behaviour
         if (ZebLog.BadName(sceneName, nameof(PreLoadScene))) return;
         ZebApplication.LoadLevel(sceneName, m_IsLoadAsync, !IsNonAdditive(sceneName), root =>
         {
+            // parked like any first load, so its first shown frame is the transition's own
+            MoveOutOfSight(root);
             m_DictAllScene[sceneName] = root;
             ParentUnderScenes(root);
             root.SetActive(false);
