@@ -11,7 +11,7 @@ public static class EventBus<T> where T : IEvent
 {
     private static readonly HashSet<IEventBinding<T>> bindings = new(ReferenceEqualityComparer.Instance);
 
-    static EventBus() => EventBusRegistry.Add(static () => bindings.Clear());
+    static EventBus() => EventBusUtil.CreatedBuses.Add(static () => bindings.Clear());
 
     public static void Register(EventBinding<T>? binding)
     {
@@ -46,24 +46,5 @@ public static class EventBus<T> where T : IEvent
     {
         Log.Info("Clearing " + typeof(T).Name + " bindings");
         bindings.Clear();
-    }
-}
-
-/// <summary>Every bus created so far, so tests can empty them all, listed or not.</summary>
-internal static class EventBusRegistry
-{
-    private static readonly object Gate = new();
-    private static readonly List<Action> Clears = new();
-
-    public static void Add(Action clear)
-    {
-        lock (Gate) Clears.Add(clear);
-    }
-
-    public static void ClearAll()
-    {
-        Action[] all;
-        lock (Gate) all = Clears.ToArray();
-        foreach (var c in all) c();
     }
 }

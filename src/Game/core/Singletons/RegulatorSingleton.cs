@@ -10,7 +10,7 @@ public class RegulatorSingleton<T> : Behaviour where T : Component
 {
     protected static T? instance;
 
-    static RegulatorSingleton() => SingletonRegistry.Add(static () => instance = null);
+    static RegulatorSingleton() => SingletonSearch.Slots.Add(static () => instance = null);
 
     public static bool HasInstance => EngineObject.IsAlive(instance);
 
