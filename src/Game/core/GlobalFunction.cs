@@ -30,6 +30,8 @@ public static class GlobalFunction
         return _dynamicParent.Transform;
     }
 
+    internal static void ResetDynamicParent() => _dynamicParent = null;
+
     public static string GetGuid() => Guid.NewGuid().ToString("D", CultureInfo.InvariantCulture);
 
     public static void DestroyAllChild(Transform t, bool immediate)

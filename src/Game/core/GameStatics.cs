@@ -1,0 +1,18 @@
+using ImprovedTimers;
+using KestleUtils;
+using Pellam.EventBus;
+
+/// <summary>
+/// Clears the game's process-wide state between tests: every event bus, the timers, every singleton slot
+/// and the cached runtime-objects parent. Subsystems with statics of their own add them here.
+/// </summary>
+internal static class GameStatics
+{
+    public static void Reset()
+    {
+        EventBusUtil.ResetAll();
+        TimerManager.Clear();
+        SingletonSearch.Slots.RunAll();
+        GlobalFunction.ResetDynamicParent();
+    }
+}
