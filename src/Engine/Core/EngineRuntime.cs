@@ -57,6 +57,7 @@ public static class EngineRuntime
     {
         new Rendering.RenderingModule(),
         new Storage.KeyValueStore.Module(),
+        new Physics.PhysicsModule(),
     };
 
     internal static void RegisterModule(IEngineModule module)
