@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Engine;
+using Engine.Physics;
 using Engine.Rendering;
 
 /// <summary>The game's static helpers: object creation and removal, random picks, time stamps, colours, visibility.</summary>
@@ -142,6 +143,15 @@ public static class GlobalFunction
     /// <summary>An HTML colour ("#" and 3, 4, 6 or 8 hex digits, or a colour name), else <paramref name="defaultColor"/>.</summary>
     public static Color GetColorByHex(string? hex, Color defaultColor) =>
         HtmlColor.TryParse(hex, out var c) ? c : defaultColor;
+
+    // ---- physics layers ----
+
+    /// <summary>Ignores collisions between <paramref name="playerLayer"/> and every layer set in the mask, highest bit first.</summary>
+    public static void IgnoreLayerCollision(int playerLayer, int ignoreMe)
+    {
+        for (var layer = 31; layer >= 0; layer--)
+            if ((ignoreMe & (1 << layer)) != 0) Physics.IgnoreLayerCollision(playerLayer, layer);
+    }
 
     // ---- cameras and visibility ----
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Automata;
 using Engine;
+using Engine.Physics;
 using Engine.Rendering;
+using KestleUtils;
 
 namespace Game.Tests.Core;
 
@@ -249,6 +251,29 @@ public sealed class SceneHelperTests : GameTest
         new GameObject("D").Transform.SetParent(parent);
         GlobalFunction.DestroyAllChild(parent, true);
         Assert.Equal(0, parent.ChildCount);
+    }
+
+    [Fact]
+    public void Ignoring_layer_collisions_by_mask()
+    {
+        GlobalFunction.IgnoreLayerCollision(3, (1 << 5) | (1 << 31));
+        Assert.True(Physics.GetIgnoreLayerCollision(3, 5));
+        Assert.True(Physics.GetIgnoreLayerCollision(3, 31));
+        Assert.False(Physics.GetIgnoreLayerCollision(3, 4));
+    }
+
+    [Fact]
+    public void Rigidbody_direction_change_keeps_the_speed()
+    {
+        var body = new GameObject("Body").AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Velocity = new Vector3(3, 4, 0);
+        KestleUtils.RigidbodyExtensions.ChangeDirection(body, new Vector3(0, 0, 2));
+        Assert.Equal(5f, body.Velocity.Z, 4);
+        body.ChangeDirection(Vector3.Zero);
+        Assert.Equal(5f, body.Velocity.Z, 4);
+        KestleUtils.RigidbodyExtensions.Stop(body);
+        Assert.Equal(Vector3.Zero, body.Velocity);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Pellam.InteractionSystem.Core;
@@ -9,10 +10,6 @@ namespace Game.Tests.Core;
 public sealed class TriggerCoreTests : GameTest
 {
     private readonly List<string> _order = new();
-
-    public sealed class TestCollider : Collider
-    {
-    }
 
     public sealed class Recording : TriggerBehaviourBase
     {
@@ -51,6 +48,7 @@ public sealed class TriggerCoreTests : GameTest
             go.AddComponent<BaseTriggerHandler>();
             foreach (var _ in labels) go.AddComponent<Recording>();
             var volume = new GameObject("Volume");
+            volume.AddComponent<BoxCollider>().IsTrigger = true;
             volume.AddComponent<TriggerListener>();
             volume.Transform.SetParent(go.Transform);
             return go;
@@ -67,7 +65,8 @@ public sealed class TriggerCoreTests : GameTest
     private static Collider Enterer(string tag)
     {
         var go = new GameObject(tag) { Tag = tag };
-        return go.AddComponent<TestCollider>();
+        go.Transform.Position = new Vector3(0, 0, 50);
+        return go.AddComponent<BoxCollider>();
     }
 
     [Fact]
@@ -88,6 +87,35 @@ public sealed class TriggerCoreTests : GameTest
         }, _order);
         Assert.True(handler.State!.IsExecuted);
         Assert.Same(player.GameObject, ((Recording)handler.Behaviours[0]).ExecutedGameObject);
+    }
+
+    [Fact]
+    public void A_player_body_walking_into_the_volume_fires_the_trigger_once()
+    {
+        var (handler, _) = BuildTrigger(false, "A");
+        var player = Enterer("Player");
+        var body = player.GameObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var bot = Enterer("Bot");
+        var botBody = bot.GameObject.AddComponent<Rigidbody>();
+        botBody.IsKinematic = true;
+        botBody.UseGravity = false;
+        Host.Step();
+
+        bot.Transform.Position = Vector3.Zero;
+        Host.Frames(3);
+        Assert.False(handler.State!.IsExecuted);
+
+        player.Transform.Position = Vector3.Zero;
+        Host.Frames(3);
+        player.Transform.Position = new Vector3(0, 0, 50);
+        Host.Frames(3);
+        player.Transform.Position = Vector3.Zero;
+        Host.Frames(3);
+
+        Assert.Equal(new[] { "Set A False", "Execute A", "DataSet A True" }, _order);
+        Assert.Single(Logs.Messages, m => m.Contains("SetExecuted"));
     }
 
     [Fact]

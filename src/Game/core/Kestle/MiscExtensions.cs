@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace KestleUtils;
@@ -32,4 +33,23 @@ public static class MathfExtension
     public static Half Max(params Half[] values) => values.Length == 0 ? (Half)0f : values.Aggregate(Max);
     public static double Min(params double[] values) => values.Length == 0 ? 0 : values.Aggregate(Math.Min);
     public static double Max(params double[] values) => values.Length == 0 ? 0 : values.Aggregate(Math.Max);
+}
+
+public static class RigidbodyExtensions
+{
+    /// <summary>Keeps the body's speed along a new direction; a zero direction leaves it unchanged.</summary>
+    public static Rigidbody ChangeDirection(this Rigidbody body, Vector3 direction)
+    {
+        if (direction == Vector3.Zero) return body;
+        var length = direction.Length();
+        body.Velocity = length < 0.00001f ? Vector3.Zero : direction / length * body.Velocity.Length();
+        return body;
+    }
+
+    public static Rigidbody Stop(this Rigidbody body)
+    {
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        return body;
+    }
 }
