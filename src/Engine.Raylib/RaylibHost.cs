@@ -60,6 +60,7 @@ public sealed class RaylibHost
             InputDevices.Backend = new RaylibInput();
             RaylibRenderer.Install();
             if (Options.DebugColliders) ColliderDebugDraw.Install();
+            Audio.AudioSystem.SetDevice(RaylibAudioDevice.Open());
             boot();
             exitCode = Loop();
         }

@@ -58,6 +58,10 @@ public static class EngineRuntime
         new Rendering.RenderingModule(),
         new Storage.KeyValueStore.Module(),
         new Physics.PhysicsModule(),
+        new Input.InputSystem.Module(),
+        new Audio.AudioSystem.Module(),
+        new UI.UIModule(),
+        new Tweening.Tweens.Module(),
     };
 
     internal static void RegisterModule(IEngineModule module)
