@@ -4,6 +4,7 @@ using System.Text;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.UI;
 
 /// <summary>The game's static helpers: object creation and removal, random picks, time stamps, colours, visibility.</summary>
 public static class GlobalFunction
@@ -154,6 +155,29 @@ public static class GlobalFunction
     }
 
     // ---- cameras and visibility ----
+
+    /// <summary>
+    /// The main camera's viewport point of a world point mapped around the centre of the canvas rectangle,
+    /// (1080, 1920) when none is given.
+    /// </summary>
+    public static Vector2 GetCanvasPosition(Vector3 worldPos, RectTransform? canvasRect)
+    {
+        var cam = Camera.Main;
+        if (cam is null) { Log.Warning("GetCanvasPosition: no main camera"); return Vector2.Zero; }
+        var size = canvasRect == null ? new Vector2(1080, 1920) : canvasRect.Size;
+        return Slave.FromViewport(ViewportPoint(cam, worldPos), size);
+    }
+
+    /// <summary>Viewport point (0..1, Y up) of a world point in a camera.</summary>
+    internal static Vector2 ViewportPoint(Camera cam, Vector3 world)
+    {
+        var screen = cam.WorldToScreenPoint(world);
+        return ScreenToViewport(new Vector2(screen.X, screen.Y));
+    }
+
+    /// <summary>A screen pixel (origin top-left) as a viewport point (origin bottom-left).</summary>
+    internal static Vector2 ScreenToViewport(Vector2 screen) =>
+        new(screen.X / Math.Max(1, Screen.Width), 1f - screen.Y / Math.Max(1, Screen.Height));
 
     /// <summary>The screen point of an overlay position turned into a world point at <paramref name="depth"/> in front of the main camera.</summary>
     public static Vector3 ConvertOverlayToWorld(Vector3 position, float depth)

@@ -1,22 +1,32 @@
 using System.Collections;
-using System.Drawing;
 using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using Color = Engine.Rendering.Color;
+using Engine.Tweening;
+using Engine.UI;
 
 /// <summary>
-/// Delayed, conditional and repeated calls on a component's routines, render bounds, rounding, currency
-/// text, a weighted random index and a shuffle. A routine ends, without calling back, when its
-/// component's object is deactivated or destroyed.
+/// Delayed, conditional and repeated calls on a component's routines (a routine ends, without calling back,
+/// when its component's object is deactivated or destroyed) or as a tween; scroll snapping; UI rectangles and
+/// layout; render bounds; rounding, currency text, a weighted random index and a shuffle.
 /// </summary>
 public static class Slave
 {
     // "en-US" currency text without the currency sign (the invariant build has no culture data)
     private static readonly NumberFormatInfo CurrencyFormat = CreateCurrencyFormat();
 
+    /// <summary>Seconds of a snapping or scrolling transition.</summary>
+    public const float SnapDuration = 0.3f;
+
     // ---- delayed and repeated calls ----
+
+    /// <summary>A tween sequence that calls back after <paramref name="timeDelay"/> scaled seconds; bound to no object.</summary>
+    public static void DelayCall(float timeDelay, Action? callback)
+    {
+        var sequence = Tweens.Sequence().AppendInterval(timeDelay);
+        if (callback is not null) sequence.AppendCallback(callback);
+    }
 
     /// <summary>Calls back once after <paramref name="timeDelay"/> seconds of scaled time.</summary>
     public static Coroutine? DelayCall(Behaviour obj, float timeDelay, Action? callback) =>
@@ -72,15 +82,173 @@ public static class Slave
         }
     }
 
-    // ---- colours and rectangles ----
+    // ---- scroll snapping ----
+
+    /// <summary>
+    /// Moves the content so that the target's centre comes as close to the viewport's centre as the content's
+    /// edges allow. Nothing moves, and <paramref name="onComplete"/> is not called, when an enabled axis has no
+    /// content to scroll.
+    /// </summary>
+    public static void SnapTo(ScrollRect scrollView, RectTransform target, bool withTransition, Action? onComplete = null)
+    {
+        var content = scrollView.Content;
+        if (content == null) { Log.Warning("Slave.SnapTo: the scroll view has no content"); return; }
+        var viewport = scrollView.Viewport ?? scrollView.GetComponent<RectTransform>();
+        if (viewport == null) { Log.Warning("Slave.SnapTo: the scroll view has no viewport"); return; }
+
+        var cs = content.Transform.LossyScale;
+        var vs = viewport.Transform.LossyScale;
+        var ex = content.Width * cs.X - viewport.Width * vs.X;
+        var ey = content.Height * cs.Y - viewport.Height * vs.Y;
+        if ((scrollView.Horizontal && ex <= 0) || (scrollView.Vertical && ey <= 0)) return;
+
+        var v = WorldCentre(viewport);
+        var c = WorldCentre(content);
+        var t = WorldCentre(target);
+        var move = new Vector3(ClampedMove(v.X, t.X, c.X, ex), ClampedMove(v.Y, t.Y, c.Y, ey), v.Z - t.Z);
+
+        var current = content.Transform.Position;
+        var destination = current + move;
+        if (!scrollView.Horizontal) destination.X = current.X;
+        if (!scrollView.Vertical) destination.Y = current.Y;
+
+        if (withTransition)
+        {
+            Tweens.Kill(content);
+            var tween = Tweens.To(() => content.Transform.Position, p => content.Transform.Position = p, destination, SnapDuration);
+            tween.SetTarget(content);
+            if (onComplete is not null) tween.OnComplete(onComplete);
+            tween.OnKill(() => { if (EngineObject.IsAlive(content)) content.Transform.Position = destination; });
+            return;
+        }
+        WithoutInertia(scrollView, () => content.Transform.Position = destination);
+        onComplete?.Invoke();
+    }
+
+    /// <summary>Snaps onto the content's child at the index, clamped to the children.</summary>
+    public static void SnapTo(ScrollRect scrollView, int elementIdx, bool withTransition, Action? onComplete = null)
+    {
+        var content = scrollView.Content;
+        if (content == null || content.Transform.ChildCount == 0) { Log.Warning("Slave.SnapTo: the scroll view has no element to snap to"); return; }
+        var i = Math.Clamp(elementIdx, 0, content.Transform.ChildCount - 1);
+        var child = content.Transform.GetChild(i).GameObject.GetComponent<RectTransform>();
+        if (child is null) { Log.Warning("Slave.SnapTo: element " + i.ToString(CultureInfo.InvariantCulture) + " is not a UI rectangle"); return; }
+        SnapTo(scrollView, child, withTransition, onComplete);
+    }
+
+    /// <summary>Scrolls to a normalised position, over 0.3 seconds with a transition, else at once.</summary>
+    public static void SnapTo(ScrollRect scrollView, Vector2 normalizePos, bool withTransition, Action? onComplete = null)
+    {
+        if (withTransition)
+        {
+            var tween = Tweens.To(() => scrollView.NormalizedPosition, p => scrollView.NormalizedPosition = p, normalizePos, SnapDuration);
+            if (onComplete is not null) tween.OnComplete(onComplete);
+            return;
+        }
+        WithoutInertia(scrollView, () => scrollView.NormalizedPosition = normalizePos);
+        onComplete?.Invoke();
+    }
+
+    // keeps the content's edges from passing the viewport's: d clamped to [−(h − c), h + c]
+    private static float ClampedMove(float view, float target, float content, float excess)
+    {
+        var h = excess / 2f;
+        var c = view - content;
+        var d = view - target;
+        return h - c < -(h + c) ? d : Math.Clamp(d, -(h - c), h + c);
+    }
+
+    private static void WithoutInertia(ScrollRect scrollView, Action move)
+    {
+        var inertia = scrollView.Inertia;
+        var movement = scrollView.MovementType;
+        scrollView.Inertia = false;
+        scrollView.MovementType = MovementType.Clamped;
+        try { move(); }
+        finally
+        {
+            scrollView.Inertia = inertia;
+            scrollView.MovementType = movement;
+        }
+    }
+
+    private static Vector3 WorldCentre(RectTransform rect)
+    {
+        var corners = rect.GetWorldCorners();
+        return (corners[0] + corners[2]) * 0.5f;
+    }
+
+    // ---- UI rectangles, layout and colour ----
+
+    /// <summary>
+    /// A UI element's position in <paramref name="canvasDes"/>'s coordinates, from its centre. Both canvas modes
+    /// lay out in screen pixels here, so the element's centre becomes a screen point without a camera.
+    /// </summary>
+    public static Vector2 WorldToCanvasAnchorPos(RectTransform transformSource, Canvas canvasDes)
+    {
+        var screen = RectTransformUtility.WorldToScreenPoint(null, WorldCentre(transformSource));
+        return FromViewport(GlobalFunction.ScreenToViewport(screen), canvasDes.RectTransform.Size);
+    }
+
+    /// <summary>A world point in the canvas's coordinates, seen through the camera, the canvas camera or the main camera.</summary>
+    public static Vector2 WorldToCanvasAnchorPos(Vector3 worldPos, Canvas canvas, Camera? camera = null)
+    {
+        var cam = camera ?? canvas.WorldCamera ?? Camera.Main;
+        if (cam is null) { Log.Warning("Slave.WorldToCanvasAnchorPos: no camera"); return Vector2.Zero; }
+        return FromViewport(GlobalFunction.ViewportPoint(cam, worldPos), canvas.RectTransform.Size);
+    }
+
+    internal static Vector2 FromViewport(Vector2 viewport, Vector2 size) =>
+        new(viewport.X * size.X - size.X / 2f, viewport.Y * size.Y - size.Y / 2f);
 
     public static Color WithAlpha(Color c, float a) => c.WithAlpha(a);
 
+    /// <summary>Changes the pivot without moving the rectangle on screen.</summary>
+    public static void SetPivot(RectTransform rectangle, Vector2 pivot)
+    {
+        var size = rectangle.Size;
+        var old = rectangle.Pivot;
+        var scale = rectangle.Transform.LocalScale;
+        var offset = new Vector3(size.X * (old.X - pivot.X) * scale.X, size.Y * (old.Y - pivot.Y) * scale.Y, 0f);
+        rectangle.Pivot = pivot;
+        rectangle.Transform.LocalPosition -= Vector3.Transform(offset, rectangle.Transform.Rotation);
+    }
+
+    /// <summary>Rebuilds the layout of every UI rectangle on the node and its active descendants now.</summary>
+    public static void ForceRebuildLayoutImmediateRecusive(Transform node)
+    {
+        foreach (var rect in node.GameObject.GetComponentsInChildren<RectTransform>())
+            LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
+    }
+
+    /// <summary>Marks every UI rectangle on the node and its active descendants for the next layout pass.</summary>
+    public static void MarkLayoutForRebuildRecusive(Transform node)
+    {
+        foreach (var rect in node.GameObject.GetComponentsInChildren<RectTransform>())
+            LayoutRebuilder.MarkLayoutForRebuild(rect);
+    }
+
+    /// <summary>From the world corners: corner 0 as origin, corner 2 − corner 0 as size.</summary>
+    public static Rect GetWorldRect(RectTransform rectangle)
+    {
+        var c = rectangle.GetWorldCorners();
+        return new Rect(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
+    }
+
+    /// <summary>The axis-aligned box of the four world corners.</summary>
+    public static Bounds GetWorlBounds(RectTransform rectangle)
+    {
+        var c = rectangle.GetWorldCorners();
+        var min = Vector3.Min(Vector3.Min(c[0], c[1]), Vector3.Min(c[2], c[3]));
+        var max = Vector3.Max(Vector3.Max(c[0], c[1]), Vector3.Max(c[2], c[3]));
+        return Bounds.FromMinMax(min, max);
+    }
+
     /// <summary>The screen rectangle spanned by the box's eight corners seen through <paramref name="cam"/> (or the main camera).</summary>
-    public static RectangleF GetScreenRect(Bounds box, Camera? cam = null)
+    public static Rect GetScreenRect(Bounds box, Camera? cam = null)
     {
         cam ??= Camera.Main;
-        if (cam is null) { Log.Warning("Slave.GetScreenRect: no camera"); return RectangleF.Empty; }
+        if (cam is null) { Log.Warning("Slave.GetScreenRect: no camera"); return default; }
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var corner in box.Corners())
@@ -89,7 +257,7 @@ public static class Slave
             min = Vector2.Min(min, new Vector2(p.X, p.Y));
             max = Vector2.Max(max, new Vector2(p.X, p.Y));
         }
-        return new RectangleF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        return Rect.MinMax(min, max);
     }
 
     // ---- render bounds ----
