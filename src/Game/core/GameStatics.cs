@@ -4,7 +4,7 @@ using Pellam.EventBus;
 
 /// <summary>
 /// Clears the game's process-wide state between tests: every event bus, the timers, every singleton slot
-/// and the cached runtime-objects parent. Subsystems with statics of their own add them here.
+/// the cached runtime-objects parent, the profile and its links, the active remote configuration. Subsystems with statics of their own add them here.
 /// </summary>
 internal static class GameStatics
 {
@@ -14,5 +14,8 @@ internal static class GameStatics
         TimerManager.Clear();
         SingletonSearch.Slots.RunAll();
         GlobalFunction.ResetDynamicParent();
+        Data.UserInfo.ResetForTests();
+        Data.ProfileLinks.Reset();
+        OrvaneSDK.OV_RemoteConfig.Active = null;
     }
 }
