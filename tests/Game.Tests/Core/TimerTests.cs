@@ -222,4 +222,14 @@ public sealed class TimerTests : GameTest
         Assert.Equal(new[] { 4, 6, 9, 11, 14 }, frames);
         Assert.False(ticker.IsFinished);
     }
+
+    [Fact]
+    public void A_frequency_timer_with_no_positive_rate_warns_and_ticks_once_a_second()
+    {
+        var ticker = new FrequencyTimer(0);
+        Assert.Equal(1, ticker.TicksPerSecond);
+        Assert.Contains(Logs.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("ticks per second"));
+        ticker.Reset(8);
+        Assert.Equal(8, ticker.TicksPerSecond);
+    }
 }
