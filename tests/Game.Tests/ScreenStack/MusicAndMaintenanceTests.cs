@@ -10,7 +10,7 @@ public sealed class MusicManager : ZebSceneManager
     public override void StopBGM() => Music.Add("stop");
 }
 
-[Collection(ScreenStackCollection.Name)]
+[Collection(GameCollection.Name)]
 public sealed class MusicAndMaintenanceTests : ScreenStackTest
 {
     private static Action<Engine.GameObject> Music(Bgm type, string name = "") => root =>

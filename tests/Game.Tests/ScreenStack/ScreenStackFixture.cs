@@ -1,15 +1,8 @@
 using Engine;
-using Engine.Hosting;
 using Game.Content;
 using Zeb;
 
 namespace Game.Tests.ScreenStack;
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ScreenStackCollection
-{
-    public const string Name = "game statics";
-}
 
 /// <summary>Records every hook of a test screen, in order, as "Name.Hook".</summary>
 public sealed class Trace
@@ -77,22 +70,16 @@ public sealed class FixedMotion : ZebMotion
 /// A fresh headless engine with the screen stack's content registered and a manager in its start
 /// scene. Test screens are registered by name; each root bears the scene's name.
 /// </summary>
-public abstract class ScreenStackTest : IDisposable
+public abstract class ScreenStackTest : GameTest
 {
     public const string Entry = "EntryScene";
 
     protected ScreenStackTest()
     {
-        ZebApplication.Clear();
-        Host = new HeadlessHost();
-        Logs = new CaptureLogSink();
-        Log.SetSinks(Logs);
         TraceController.Sink = Trace;
         ScreenStackContent.Register();
     }
 
-    protected HeadlessHost Host { get; }
-    protected CaptureLogSink Logs { get; }
     protected Trace Trace { get; } = new();
     protected ZebSceneManager Manager => ZebSceneManager.Instance ?? throw new InvalidOperationException("no manager");
 
@@ -152,12 +139,9 @@ public abstract class ScreenStackTest : IDisposable
         Host.Frames(2);
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        Host.Dispose();
-        ZebApplication.Clear();
         TraceController.Sink = null;
-        Log.SetSinks(new ConsoleLogSink());
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 }

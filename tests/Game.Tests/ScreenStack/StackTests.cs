@@ -3,7 +3,7 @@ using Zeb;
 
 namespace Game.Tests.ScreenStack;
 
-[Collection(ScreenStackCollection.Name)]
+[Collection(GameCollection.Name)]
 public sealed class StackTests : ScreenStackTest
 {
     [Fact]

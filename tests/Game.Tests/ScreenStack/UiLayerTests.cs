@@ -6,7 +6,7 @@ using Zeb;
 
 namespace Game.Tests.ScreenStack;
 
-[Collection(ScreenStackCollection.Name)]
+[Collection(GameCollection.Name)]
 public sealed class UiLayerTests : ScreenStackTest
 {
     private static readonly Vector2 Centre = new(640f, 360f);
