@@ -70,7 +70,7 @@ public static class ZebApplication
     /// <summary>Removes the root's name from the table, so that the scene can be loaded again.</summary>
     public static void OnUnloaded(GameObject root)
     {
-        if (!EngineObject.IsAlive(root) && root is null) return;
+        if (root is null) return;
         m_OnLoaded.Remove(root.Name);
     }
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Zeb;
 
@@ -13,7 +14,7 @@ public class ZebRoot : Behaviour
     public List<Camera> m_Cameras = new();
 
     /// <summary>The scene's UI event system, if it carries one.</summary>
-    public Behaviour? m_EventSystem;
+    public EventSystem? m_EventSystem;
 
     public bool isClearFlag = true;
 
@@ -21,7 +22,7 @@ public class ZebRoot : Behaviour
 
     public List<Camera> cameras => m_Cameras;
 
-    public Behaviour? eventSystem => m_EventSystem;
+    public EventSystem? eventSystem => m_EventSystem;
 
     protected override void Awake()
     {

@@ -385,6 +385,13 @@ public partial class ZebSceneManager : Behaviour
             if (pushed) stack.Remove(sceneName);
             if (created) m_DictScreen.Remove(sceneName);
             m_CurrentStackScreen = previous;
+            // With clear-on-load the stack was left already: bring its top back when it is still loaded.
+            var back = Top(previous);
+            if (m_ClearOnLoad && back is not null && GetRoot(back) is { } backRoot)
+            {
+                ActivateScene(backRoot);
+                if (ControllerOf(backRoot) is { } backCtrl) ShownStep(back, backCtrl, backCtrl.CurrentBgm);
+            }
             ReleaseBusy();
         }
 

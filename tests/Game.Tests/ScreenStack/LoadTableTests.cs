@@ -106,6 +106,19 @@ public sealed class LoadTableTests : ScreenStackTest
         Assert.False(Manager.IsBusy);
     }
 
+    [Fact]
+    public void WithClearOnLoadAFailedRootSwitchBringsTheLeftScreenBack()
+    {
+        RegisterScreen("Root");
+        Boot(m => m.m_ClearOnLoad = true);
+        Manager.Screen("Root");
+        Manager.Screen("Unknown");
+        Settle();
+        Assert.Equal(new[] { "Root" }, Manager.CurrentScreenStack);
+        Assert.True(Manager.IsSceneActive("Root"));
+        Assert.False(Manager.IsBusy);
+    }
+
     public static TheoryData<string> Operations => new()
     {
         "Screen", "AddScreen", "PopUp", "LoadMenu", "ClosePopUp", "PreLoadScene", "DestroyScenesFrom", "LoadLevel",
