@@ -55,6 +55,7 @@ public static class EngineRuntime
     {
         new Rendering.RenderingModule(),
         new Storage.KeyValueStore.Module(),
+        new Animation.AnimationModule(),
     };
 
     internal static void RegisterModule(IEngineModule module)
