@@ -56,6 +56,7 @@ public static class EngineRuntime
         new Rendering.RenderingModule(),
         new Storage.KeyValueStore.Module(),
         new Animation.AnimationModule(),
+        new Particles.ParticlesModule(),
     };
 
     internal static void RegisterModule(IEngineModule module)
