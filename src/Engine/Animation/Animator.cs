@@ -587,18 +587,11 @@ internal sealed class AnimationModule : IEngineModule
         CharacterPoses.Reset();
     }
 
-    private static readonly List<Animator> Batch = new();
+    private static readonly BehaviourBatch<Animator> Batch = new();
 
-    private static void Run(bool fixedStep)
+    private static void Run(bool fixedStep) => Batch.Run(Animator.All, a =>
     {
-        Batch.Clear();
-        Batch.AddRange(Animator.All);
-        foreach (var a in Batch)
-        {
-            if (!a.IsActiveAndEnabled || (a.UpdateMode == AnimatorUpdateMode.Fixed) != fixedStep) continue;
-            var dt = a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
-            try { a.Evaluate(dt); }
-            catch (Exception e) { Log.Exception(e, $"animator {a.Name}"); }
-        }
-    }
+        if ((a.UpdateMode == AnimatorUpdateMode.Fixed) != fixedStep) return;
+        a.Evaluate(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    }, "animator");
 }

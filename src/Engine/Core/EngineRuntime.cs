@@ -57,6 +57,8 @@ public static class EngineRuntime
         new Storage.KeyValueStore.Module(),
         new Animation.AnimationModule(),
         new Particles.ParticlesModule(),
+        new CameraRig.CameraRigModule(),
+        new Navigation.NavigationModule(),
     };
 
     internal static void RegisterModule(IEngineModule module)

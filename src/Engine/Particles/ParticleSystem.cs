@@ -416,22 +416,13 @@ internal sealed class ParticlesModule : IEngineModule
 {
     public const string SystemParticles = "Particles";
 
-    private static readonly List<ParticleSystem> Batch = new();
+    private static readonly BehaviourBatch<ParticleSystem> Batch = new();
 
     public void Install() =>
         FrameLoop.Add(LoopPhase.LateUpdate, new LoopSystem(SystemParticles, Run));
 
     public void Reset() => ParticleSystem.ResetAll();
 
-    private static void Run()
-    {
-        Batch.Clear();
-        Batch.AddRange(ParticleSystem.All);
-        foreach (var p in Batch)
-        {
-            if (!p.IsActiveAndEnabled) continue;
-            try { p.Simulate(p.UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime); }
-            catch (Exception e) { Log.Exception(e, $"particle system {p.Name}"); }
-        }
-    }
+    private static void Run() =>
+        Batch.Run(ParticleSystem.All, p => p.Simulate(p.UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime), "particle system");
 }

@@ -22,18 +22,7 @@ public sealed class FloatCurve
     public static FloatCurve Constant(float value) => new((0f, value));
     public static FloatCurve Linear(float from, float to) => new((0f, from), (1f, to));
 
-    public float Evaluate(float t)
-    {
-        if (t <= _keys[0].Time) return _keys[0].Value;
-        for (var i = 1; i < _keys.Length; i++)
-        {
-            var (t1, v1) = _keys[i];
-            if (t > t1) continue;
-            var (t0, v0) = _keys[i - 1];
-            return t1 - t0 < 1e-6f ? v1 : v0 + (v1 - v0) * ((t - t0) / (t1 - t0));
-        }
-        return _keys[^1].Value;
-    }
+    public float Evaluate(float t) => Keys.Sample(_keys, t, static (a, b, k) => a + (b - a) * k);
 }
 
 /// <summary>A piecewise-linear colour ramp over a particle's life; it multiplies the start colour.</summary>
@@ -51,17 +40,23 @@ public sealed class ColorGradient
 
     public static ColorGradient Between(Color from, Color to) => new((0f, from), (1f, to));
 
-    public Color Evaluate(float t)
+    public Color Evaluate(float t) => Keys.Sample(_keys, t, Color.Lerp);
+}
+
+/// <summary>Linear sampling of sorted time keys.</summary>
+internal static class Keys
+{
+    public static T Sample<T>((float Time, T Value)[] keys, float t, Func<T, T, float, T> lerp)
     {
-        if (t <= _keys[0].Time) return _keys[0].Color;
-        for (var i = 1; i < _keys.Length; i++)
+        if (t <= keys[0].Time) return keys[0].Value;
+        for (var i = 1; i < keys.Length; i++)
         {
-            var (t1, c1) = _keys[i];
+            var (t1, v1) = keys[i];
             if (t > t1) continue;
-            var (t0, c0) = _keys[i - 1];
-            return t1 - t0 < 1e-6f ? c1 : Color.Lerp(c0, c1, (t - t0) / (t1 - t0));
+            var (t0, v0) = keys[i - 1];
+            return t1 - t0 < 1e-6f ? v1 : lerp(v0, v1, (t - t0) / (t1 - t0));
         }
-        return _keys[^1].Color;
+        return keys[^1].Value;
     }
 }
 

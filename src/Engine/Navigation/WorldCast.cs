@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A hit of a world query used by the camera rig and the navigation agent.</summary>
+internal readonly record struct WorldHit(Vector3 Point, Vector3 Normal, float Distance);
+
+/// <summary>Ray and sphere casts against level geometry, as the camera rig and the agents need them.</summary>
+internal interface IWorldCaster
+{
+    bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out WorldHit hit);
+    bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, out WorldHit hit);
+}
+
+/// <summary>
+/// The world queries of the camera rig and navigation. Until a caster is installed every cast misses,
+/// so cameras never collide and agents find no ground.
+/// </summary>
+internal static class WorldCast
+{
+    public static IWorldCaster? Caster { get; set; }
+
+    public static void Reset() => Caster = null;
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out WorldHit hit)
+    {
+        hit = default;
+        if (Caster is null || direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return false;
+        return Caster.Raycast(origin, Vector3.Normalize(direction), maxDistance, layerMask, out hit);
+    }
+
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, out WorldHit hit)
+    {
+        hit = default;
+        if (Caster is null || direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return false;
+        return Caster.SphereCast(origin, MathF.Max(0f, radius), Vector3.Normalize(direction), maxDistance, layerMask, out hit);
+    }
+}
