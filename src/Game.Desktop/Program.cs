@@ -1,10 +1,13 @@
+using Engine.Raylib;
+
 namespace Game.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Obstacle Course");
-        return 0;
+        var options = HostOptions.Parse(args);
+        var host = new RaylibHost(options);
+        return host.Run(PlaceholderScene.Load);
     }
 }

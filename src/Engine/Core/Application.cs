@@ -30,6 +30,18 @@ public static class Application
         Lifecycle.Broadcast(HookFlags.Focus, b => b.RunOnApplicationFocus(focused), "OnApplicationFocus");
     }
 
+    private static bool _launchFocusSent;
+
+    /// <summary>Loop system: on the first frame, after the starts, every behaviour hears the launch's own focus gain.</summary>
+    internal static void SendLaunchFocus()
+    {
+        if (_launchFocusSent) return;
+        _launchFocusSent = true;
+        if (!IsFocused) return;
+        FocusChanged?.Invoke(true);
+        Lifecycle.Broadcast(HookFlags.Focus, static b => b.RunOnApplicationFocus(true), "OnApplicationFocus");
+    }
+
     /// <summary>Host: the app went to the background (minimised) or came back.</summary>
     public static void NotifyPause(bool paused)
     {
@@ -52,6 +64,7 @@ public static class Application
         TargetFrameRate = 60;
         RunInBackground = true;
         IsFocused = true;
+        _launchFocusSent = false;
         IsPaused = false;
         IsQuitting = false;
         QuitRequested = false;

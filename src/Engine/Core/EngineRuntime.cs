@@ -10,6 +10,7 @@ public static class EngineRuntime
     public const string SystemFixedRoutines = "FixedRoutines";
     public const string SystemScripts = "ScriptUpdate";
     public const string SystemRoutines = "Routines";
+    public const string SystemLaunchFocus = "LaunchFocus";
     public const string SystemInvokes = "Invokes";
     public const string SystemAwaits = "Awaits";
     public const string SystemLateScripts = "ScriptLateUpdate";
@@ -36,6 +37,7 @@ public static class EngineRuntime
         FrameLoop.Add(LoopPhase.FixedUpdate, new LoopSystem(SystemFixedRoutines, () => { Coroutines.RunFixedPass(); Awaitable.RunFixed(); }));
 
         FrameLoop.Add(LoopPhase.Update, new LoopSystem(SystemScripts, Lifecycle.RunUpdates));
+        FrameLoop.Add(LoopPhase.Update, new LoopSystem(SystemLaunchFocus, Application.SendLaunchFocus));
         FrameLoop.Add(LoopPhase.Update, new LoopSystem(SystemRoutines, Coroutines.RunFramePass));
         FrameLoop.Add(LoopPhase.Update, new LoopSystem(SystemInvokes, Invokes.Run));
         FrameLoop.Add(LoopPhase.Update, new LoopSystem(SystemAwaits, () => { Awaitable.RunFrame(); MainThread.Pump(); }));

@@ -216,6 +216,8 @@ public sealed class Material
     public bool IsTransparent => Queue == RenderQueue.Transparent || Color.A < 0.999f;
 
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+    /// <summary>False when the property was never set (a renderer then uses its own default).</summary>
+    public bool TryGetFloat(string name, out float value) => _floats.TryGetValue(name, out value);
     public void SetFloat(string name, float value) => _floats[name] = value;
     public bool HasProperty(string name) => _floats.ContainsKey(name) || _colors.ContainsKey(name) || name is ColorProperty or DitherProperty;
     public Color GetColor(string name) => _colors.TryGetValue(name, out var v) ? v : Color.White;

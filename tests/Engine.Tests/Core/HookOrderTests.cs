@@ -106,3 +106,34 @@ public sealed class HookOrderTests : EngineTest
         Assert.Equal(new[] { "D.Awake", "D.OnEnable", "D.Start", "D.Update" }, Trace);
     }
 }
+
+[Collection(EngineCollection.Name)]
+public sealed class ApplicationHookTests : EngineTest
+{
+    private sealed class Listener : Behaviour
+    {
+        public readonly List<string> Seen = new();
+        protected override void Start() => Seen.Add("Start");
+        protected override void OnApplicationFocus(bool hasFocus) => Seen.Add("Focus:" + hasFocus);
+        protected override void OnApplicationPause(bool paused) => Seen.Add("Pause:" + paused);
+        protected override void OnApplicationQuit() => Seen.Add("Quit");
+    }
+
+    [Fact]
+    public void LaunchFocusThenFocusPauseAndQuitReachActiveBehaviours()
+    {
+        var l = new GameObject("l").AddComponent<Listener>();
+        var off = new GameObject("off").AddComponent<Listener>();
+        off.GameObject.SetActive(false);
+        Host.Frames(3);
+        Application.NotifyFocus(false);
+        Application.NotifyPause(true);
+        Application.NotifyPause(true); // repeated notices are not sent twice
+        Application.NotifyPause(false);
+        Application.NotifyFocus(true);
+        Application.NotifyQuit();
+        Application.NotifyQuit();
+        Assert.Equal(new[] { "Start", "Focus:True", "Focus:False", "Pause:True", "Pause:False", "Focus:True", "Quit" }, l.Seen);
+        Assert.Empty(off.Seen);
+    }
+}

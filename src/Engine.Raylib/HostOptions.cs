@@ -1,0 +1,117 @@
+using System.Globalization;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The desktop host's command-line switches. Switches it does not know are kept in
+/// <see cref="Remaining"/> for other parts of the program (platform simulation, game).
+/// </summary>
+public sealed class HostOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>Quit after this many frames (null: run until closed).</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Write the last frame here as PNG before quitting.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Persistent data folder in place of the default one.</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>Draw collider outlines (read by whoever draws them).</summary>
+    public bool DebugColliders { get; set; }
+
+    public int Width { get; set; } = DefaultWidth;
+    public int Height { get; set; } = DefaultHeight;
+
+    /// <summary>Frame-rate cap at start-up (0: uncapped); null keeps Application.TargetFrameRate.</summary>
+    public int? Fps { get; set; }
+
+    /// <summary>Arguments not consumed by the host, in their original order.</summary>
+    public List<string> Remaining { get; } = new();
+
+    /// <summary>Problems met while parsing (each was also logged); the bad switch kept its default.</summary>
+    public List<string> Errors { get; } = new();
+
+    /// <summary>The options of the running host (defaults until a host starts).</summary>
+    public static HostOptions Current { get; internal set; } = new();
+
+    /// <summary>Parses "--name value" and "--name=value" forms.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--frames":
+                    if (TakeInt(o, name, args, ref i, inline, 1, int.MaxValue) is { } frames) o.Frames = frames;
+                    break;
+                case "--screenshot":
+                    if (TakeText(o, name, args, ref i, inline) is { } shot) o.ScreenshotPath = shot;
+                    break;
+                case "--data-dir":
+                    if (TakeText(o, name, args, ref i, inline) is { } dir) o.DataDir = dir;
+                    break;
+                case "--width":
+                    if (TakeInt(o, name, args, ref i, inline, 64, 16384) is { } w) o.Width = w;
+                    break;
+                case "--height":
+                    if (TakeInt(o, name, args, ref i, inline, 64, 16384) is { } h) o.Height = h;
+                    break;
+                case "--fps":
+                    if (TakeInt(o, name, args, ref i, inline, 0, 1000) is { } fps) o.Fps = fps;
+                    break;
+                case "--debug-colliders":
+                    if (inline is null) o.DebugColliders = true;
+                    else if (bool.TryParse(inline, out var b)) o.DebugColliders = b;
+                    else Fail(o, $"--debug-colliders expects true or false, got \"{inline}\"");
+                    break;
+                default:
+                    o.Remaining.Add(arg);
+                    break;
+            }
+        }
+        return o;
+    }
+
+    private static string? TakeText(HostOptions o, string name, IReadOnlyList<string> args, ref int i, string? inline)
+    {
+        if (inline is not null)
+        {
+            if (inline.Length > 0) return inline;
+            Fail(o, $"{name} needs a value");
+            return null;
+        }
+        if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+        Fail(o, $"{name} needs a value");
+        return null;
+    }
+
+    private static int? TakeInt(HostOptions o, string name, IReadOnlyList<string> args, ref int i, string? inline, int min, int max)
+    {
+        var text = TakeText(o, name, args, ref i, inline);
+        if (text is null) return null;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max) return v;
+        Fail(o, $"{name} expects a whole number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, got \"{text}\"");
+        return null;
+    }
+
+    private static void Fail(HostOptions o, string message)
+    {
+        o.Errors.Add(message);
+        Log.Warning("Command line: " + message);
+    }
+}

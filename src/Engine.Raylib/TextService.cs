@@ -1,0 +1,218 @@
+using System.Numerics;
+using Engine.Rendering;
+using Rl = Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Text drawn with the TTF font shipped in content/fonts. Glyph atlases are rasterised at (about) the size
+/// they are drawn at, so text stays sharp from small labels to big titles. Positions are screen pixels,
+/// origin top-left. Call from overlay passes (or any time between the frame's begin and end).
+/// </summary>
+public static unsafe class TextService
+{
+    public const string FontFile = "fonts/DejaVuSans.ttf";
+
+    /// <summary>Line advance as a multiple of the font size.</summary>
+    public const float LineSpacing = 1.2f;
+
+    private const int WorldAtlasSize = 96;
+    private static readonly Dictionary<int, Rl.Font> Atlases = new();
+    private static int[]? _codepoints;
+    private static bool _fileMissing;
+
+    /// <summary>Characters every atlas holds: ASCII, Latin-1 and common typographic marks.</summary>
+    private static int[] Codepoints => _codepoints ??= BuildCodepoints();
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++) list.Add(c);
+        for (var c = 160; c <= 255; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 });
+        return list.ToArray();
+    }
+
+    /// <summary>The atlas size used for a requested pixel size (exact when small, in steps above).</summary>
+    public static int AtlasSizeFor(float pixelSize)
+    {
+        var s = (int)MathF.Ceiling(MathF.Max(pixelSize, 6f));
+        if (s <= 24) return s;
+        if (s <= 64) return (s + 3) / 4 * 4;
+        if (s <= 128) return (s + 7) / 8 * 8;
+        return Math.Min(256, (s + 15) / 16 * 16);
+    }
+
+    /// <summary>The font atlas for a pixel size, loaded on first use.</summary>
+    public static Rl.Font GetFont(float pixelSize) => GetAtlas(AtlasSizeFor(pixelSize), false);
+
+    private static Rl.Font GetAtlas(int size, bool mipmaps)
+    {
+        if (Atlases.TryGetValue(size, out var font)) return font;
+        var path = ContentFolder.Resolve(FontFile);
+        if (File.Exists(path))
+        {
+            var cps = Codepoints;
+            font = Rl.Raylib.LoadFontEx(path, size, cps, cps.Length);
+        }
+        else if (!_fileMissing)
+        {
+            _fileMissing = true;
+            Log.Error($"Text: font file {path} is missing; using raylib's built-in font");
+        }
+        if (!Rl.Raylib.IsFontValid(font) || font.Texture.Id == 0) font = Rl.Raylib.GetFontDefault();
+        else if (mipmaps)
+        {
+            var tex = font.Texture;
+            Rl.Raylib.GenTextureMipmaps(ref tex);
+            font.Texture = tex;
+            Rl.Raylib.SetTextureFilter(font.Texture, Rl.TextureFilter.Trilinear);
+        }
+        else Rl.Raylib.SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
+        Atlases[size] = font;
+        return font;
+    }
+
+    public static float LineHeight(float size) => size * LineSpacing;
+
+    /// <summary>Width and height of the text block in pixels (lines split at '\n').</summary>
+    public static Vector2 Measure(string text, float size, float spacing = 0f)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return Vector2.Zero;
+        var font = GetFont(size);
+        var width = 0f;
+        var lines = 0;
+        foreach (var line in text.Split('\n'))
+        {
+            lines++;
+            if (line.Length > 0) width = MathF.Max(width, Rl.Raylib.MeasureTextEx(font, line, size, spacing).X);
+        }
+        return new Vector2(width, size + (lines - 1) * LineHeight(size));
+    }
+
+    /// <summary>
+    /// Draws text with its block's <paramref name="pivot"/> (0,0 top-left, 0.5,0.5 centre, 1,1 bottom-right)
+    /// at <paramref name="position"/>. Each line is aligned inside the block by the pivot's X.
+    /// </summary>
+    public static void Draw(string text, Vector2 position, float size, Color color, Vector2 pivot = default, float spacing = 0f)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0 || color.A <= 0) return;
+        var font = GetFont(size);
+        var block = Measure(text, size, spacing);
+        var y = position.Y - block.Y * pivot.Y;
+        var tint = FrameConvert.ToRaylib(color);
+        foreach (var line in text.Split('\n'))
+        {
+            if (line.Length > 0)
+            {
+                var w = Rl.Raylib.MeasureTextEx(font, line, size, spacing).X;
+                var x = position.X - block.X * pivot.X + (block.X - w) * pivot.X;
+                Rl.Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, tint);
+            }
+            y += LineHeight(size);
+        }
+    }
+
+    /// <summary>
+    /// Draws text as glyph quads in the world, centred on <paramref name="center"/>, spanning along
+    /// <paramref name="right"/> and <paramref name="up"/> (engine frame); <paramref name="height"/> is the
+    /// font size in world units. Call while 3D drawing is on.
+    /// </summary>
+    public static void DrawWorld(string text, Vector3 center, Vector3 right, Vector3 up, float height, Color color)
+    {
+        if (string.IsNullOrEmpty(text) || height <= 0 || color.A <= 0) return;
+        var font = GetAtlas(WorldAtlasSize, true);
+        var scale = height / font.BaseSize;
+        var lines = text.Split('\n');
+        var widths = new float[lines.Length];
+        var blockW = 0f;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            widths[i] = LineWidth(font, lines[i]) * scale;
+            blockW = MathF.Max(blockW, widths[i]);
+        }
+        var blockH = height + (lines.Length - 1) * height * LineSpacing;
+        var tint = FrameConvert.ToRaylib(color);
+        var tw = (float)font.Texture.Width;
+        var th = (float)font.Texture.Height;
+        var pad = font.GlyphPadding;
+        var normal = Vector3.Cross(up, right);
+
+        Rl.Rlgl.DisableBackfaceCulling();
+        Rl.Rlgl.SetTexture(font.Texture.Id);
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        Rl.Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rl.Rlgl.Normal3f(normal.X, normal.Y, normal.Z);
+        var top = center + up * (blockH * 0.5f);
+        for (var li = 0; li < lines.Length; li++)
+        {
+            var pen = top - up * (li * height * LineSpacing) - right * (widths[li] * 0.5f);
+            foreach (var rune in lines[li].EnumerateRunes())
+            {
+                var index = Rl.Raylib.GetGlyphIndex(font, rune.Value);
+                var glyph = font.Glyphs[index];
+                var rec = font.Recs[index];
+                if (rune.Value != ' ' && rune.Value != '\t')
+                {
+                    var x0 = (glyph.OffsetX - pad) * scale;
+                    var y0 = (glyph.OffsetY - pad) * scale;
+                    var w = (rec.Width + 2 * pad) * scale;
+                    var h = (rec.Height + 2 * pad) * scale;
+                    var u0 = (rec.X - pad) / tw;
+                    var v0 = (rec.Y - pad) / th;
+                    var u1 = (rec.X + rec.Width + pad) / tw;
+                    var v1 = (rec.Y + rec.Height + pad) / th;
+                    var tl = pen + right * x0 - up * y0;
+                    var tr = tl + right * w;
+                    var bl = tl - up * h;
+                    var br = bl + right * w;
+                    Vertex(tl, u0, v0);
+                    Vertex(bl, u0, v1);
+                    Vertex(br, u1, v1);
+                    Vertex(tr, u1, v0);
+                }
+                pen += right * (Advance(glyph, rec) * scale);
+            }
+        }
+        Rl.Rlgl.End();
+        Rl.Rlgl.SetTexture(0);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rl.Rlgl.TexCoord2f(u, v);
+        Rl.Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static float Advance(Rl.GlyphInfo glyph, Rl.Rectangle rec) => glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width;
+
+    private static float LineWidth(Rl.Font font, string line)
+    {
+        var w = 0f;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            var index = Rl.Raylib.GetGlyphIndex(font, rune.Value);
+            w += Advance(font.Glyphs[index], font.Recs[index]);
+        }
+        return w;
+    }
+
+    internal static void Unload()
+    {
+        var builtIn = Rl.Raylib.GetFontDefault().Texture.Id;
+        foreach (var f in Atlases.Values)
+            if (f.Texture.Id != builtIn) Rl.Raylib.UnloadFont(f);
+        Atlases.Clear();
+    }
+}
+
+/// <summary>The content folder copied next to the executable.</summary>
+public static class ContentFolder
+{
+    public static string Root => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>A path inside the content folder ('/' separated).</summary>
+    public static string Resolve(string relative) => Path.Combine(Root, relative.Replace('/', Path.DirectorySeparatorChar));
+}

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Engine.Raylib.Tests;
+
+/// <summary>
+/// Runs the built desktop executable in a real window (Xvfb on CI) and looks at its screenshot.
+/// Needs a display: run under `xvfb-run -a` when there is none.
+/// </summary>
+public sealed class WindowTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "oc-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [Fact]
+    public void Ninety_frames_end_cleanly_with_a_lit_scene_in_the_screenshot()
+    {
+        var shot = Path.Combine(_dir, "out.png");
+        var run = RunGame("--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{run.Output}");
+        var png = Png.Read(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+
+        var colors = new HashSet<int>();
+        for (var i = 0; i < png.Rgba.Length; i += 4) colors.Add(png.Rgba[i] << 16 | png.Rgba[i + 1] << 8 | png.Rgba[i + 2]);
+        Assert.True(colors.Count > 1000, $"only {colors.Count} distinct colours: the frame looks flat");
+    }
+
+    /// <summary>
+    /// The placeholder scene puts its only red object, a cube, at +X in front of a camera looking down +Z.
+    /// In the engine's left-handed frame +X is to the right, so the red must be in the right half.
+    /// </summary>
+    [Fact]
+    public void An_object_at_plus_x_shows_on_the_right()
+    {
+        var shot = Path.Combine(_dir, "hand.png");
+        var run = RunGame("--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(run.ExitCode == 0 && File.Exists(shot), $"exit code {run.ExitCode}\n{run.Output}");
+
+        var png = Png.Read(shot);
+        int left = 0, right = 0;
+        for (var y = 0; y < png.Height; y++)
+        for (var x = 0; x < png.Width; x++)
+        {
+            var (r, g, b) = png[x, y];
+            if (r > 150 && g < 70 && b < 70)
+            {
+                if (x < png.Width / 2) left++;
+                else right++;
+            }
+        }
+        Assert.True(right > 2000 && left * 20 < right, $"red pixels: {left} on the left, {right} on the right");
+    }
+
+    private sealed record Run(int ExitCode, string Output);
+
+    private static Run RunGame(params string[] args)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Assert.Fail("No DISPLAY: the window tests need an X server; run them under `xvfb-run -a dotnet test` (as .ci/run does).");
+
+        var (file, prefix) = FindExecutable();
+        var psi = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(file)!,
+        };
+        foreach (var a in prefix) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+
+        var output = new StringBuilder();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(Timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            Assert.Fail($"the game did not exit within {Timeout.TotalSeconds} s\n{output}");
+        }
+        p.WaitForExit();
+        lock (output) return new Run(p.ExitCode, output.ToString());
+    }
+
+    /// <summary>The Game.Desktop build of this test's configuration (bin/&lt;Configuration&gt;/net10.0).</summary>
+    private static (string File, string[] Prefix) FindExecutable()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var framework = here.Name;
+        var configuration = here.Parent?.Name ?? "Debug";
+        var root = here;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "ObstacleCourse.sln"))) root = root.Parent;
+        if (root is null) Assert.Fail($"cannot find the repository root above {AppContext.BaseDirectory}");
+
+        var bin = Path.Combine(root.FullName, "src", "Game.Desktop", "bin", configuration, framework);
+        var apphost = Path.Combine(bin, OperatingSystem.IsWindows() ? "ObstacleCourse.exe" : "ObstacleCourse");
+        if (File.Exists(apphost)) return (apphost, Array.Empty<string>());
+        var dll = Path.Combine(bin, "ObstacleCourse.dll");
+        if (File.Exists(dll)) return ("dotnet", new[] { dll });
+        Assert.Fail($"the game is not built: no {apphost}; build the solution in {configuration} first");
+        return default;
+    }
+}
