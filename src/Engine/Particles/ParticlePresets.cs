@@ -154,7 +154,6 @@ public static class ParticlePresets
         p.SizeOverLifetime = FloatCurve.Linear(1f, 0.2f);
         p.RenderMode = ParticleRenderMode.Stretched;
         p.StretchFactor = 0.06f;
-        p.Glow = true;
         return p;
     }
 
