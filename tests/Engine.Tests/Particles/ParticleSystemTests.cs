@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Particles;
+using Engine.Pooling;
 using Engine.Rendering;
 
 namespace Engine.Tests.Particles;
@@ -227,5 +228,38 @@ public sealed class ParticleSystemTests : EngineTest
             Host.Step();
         }
         Assert.True(moving.ParticleCount > still.ParticleCount + 20, $"{moving.ParticleCount} vs {still.ParticleCount}");
+    }
+
+    [Fact]
+    public void PooledEffectGoesBackWhenItStopsAndPlaysAgainWhenTaken()
+    {
+        ObjectPool<ParticleSystem>? pool = null;
+        pool = new ObjectPool<ParticleSystem>(
+            () =>
+            {
+                var fx = ParticlePresets.JumpDust();
+                fx.GameObject.SetActive(false);
+                fx.Stopped += s => pool!.Release(s);
+                return fx;
+            },
+            fx => fx.GameObject.SetActive(true),
+            fx => fx.GameObject.SetActive(false),
+            fx => EngineObject.Destroy(fx.GameObject),
+            collectionCheck: true, defaultCapacity: 5, maxSize: 50);
+
+        var first = pool.Get();
+        Host.Step();
+        Assert.True(first.IsPlaying && first.ParticleCount > 0);
+        Host.RunFor(1.5f);
+        Assert.Equal(1, pool.CountInactive);
+        Assert.False(first.GameObject.ActiveSelf);
+
+        var again = pool.Get();
+        Assert.Same(first, again);
+        Host.Step();
+        Assert.True(again.IsPlaying && again.ParticleCount > 0);
+        Host.RunFor(1.5f);
+        Assert.Equal(1, pool.CountInactive);
+        Assert.DoesNotContain(Logs.Lines, l => l.Level == LogLevel.Error);
     }
 }
