@@ -129,7 +129,7 @@ public sealed class FreeLookCamera : VirtualCamera
         var back = Vector3.Transform(-Vector3.UnitZ, orbit);
         var distance = MathF.Max(0f, Radius);
         if (CollideAgainst != 0 && distance > 0f &&
-            WorldCast.SphereCast(_pivot, CollisionRadius, back, distance, CollideAgainst, out var hit))
+            WorldCast.SphereCast(_pivot, CollisionRadius, back, distance, CollideAgainst, target, out var hit))
             distance = Math.Clamp(hit.Distance, MathF.Min(MinimumDistance, Radius), Radius);
 
         // pull in at once so nothing covers the view; ease back out

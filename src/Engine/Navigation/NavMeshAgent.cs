@@ -185,7 +185,7 @@ public sealed class NavMeshAgent : Behaviour
         point = default;
         var origin = new Vector3(at.X, feet + MathF.Max(0f, MaxStepHeight) + 0.01f, at.Z);
         var reach = MathF.Max(0f, MaxStepHeight) + MathF.Max(0f, MaxDrop) + 0.02f;
-        if (!WorldCast.Raycast(origin, -Vector3.UnitY, reach, WalkableMask, out var hit) || hit.Distance <= 1e-4f) return false;
+        if (!WorldCast.Raycast(origin, -Vector3.UnitY, reach, WalkableMask, Transform, out var hit) || hit.Distance <= 1e-4f) return false;
         if (MathUtil.Angle(hit.Normal, Vector3.UnitY) > MaxSlope + 0.01f) return false;
         point = hit.Point;
         return true;
@@ -196,7 +196,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         var len = move.Length();
         var origin = new Vector3(pos.X, pos.Y - BaseOffset + MathF.Max(0f, MaxStepHeight) + 0.02f, pos.Z);
-        return WorldCast.Raycast(origin, move / len, len + MathF.Max(0f, Radius), ObstacleMask, out var hit)
+        return WorldCast.Raycast(origin, move / len, len + MathF.Max(0f, Radius), ObstacleMask, Transform, out var hit)
             && MathUtil.Angle(hit.Normal, Vector3.UnitY) > MaxSlope + 0.01f;
     }
 

@@ -8,8 +8,9 @@ internal readonly record struct WorldHit(Vector3 Point, Vector3 Normal, float Di
 /// <summary>Ray and sphere casts against level geometry, as the camera rig and the agents need them.</summary>
 internal interface IWorldCaster
 {
-    bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out WorldHit hit);
-    bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, out WorldHit hit);
+    /// <summary>Casts against solid colliders (triggers never count); colliders of <paramref name="owner"/> are skipped.</summary>
+    bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Transform? owner, out WorldHit hit);
+    bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, Transform? owner, out WorldHit hit);
 }
 
 /// <summary>
@@ -22,17 +23,22 @@ internal static class WorldCast
 
     public static void Reset() => Caster = null;
 
-    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out WorldHit hit)
+    /// <summary>A ray against solid colliders, skipping those of <paramref name="owner"/> (its parents and children).</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Transform? owner, out WorldHit hit)
     {
         hit = default;
         if (Caster is null || direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return false;
-        return Caster.Raycast(origin, Vector3.Normalize(direction), maxDistance, layerMask, out hit);
+        return Caster.Raycast(origin, Vector3.Normalize(direction), maxDistance, layerMask, owner, out hit);
     }
 
-    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, out WorldHit hit)
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, Transform? owner, out WorldHit hit)
     {
         hit = default;
         if (Caster is null || direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return false;
-        return Caster.SphereCast(origin, MathF.Max(0f, radius), Vector3.Normalize(direction), maxDistance, layerMask, out hit);
+        return Caster.SphereCast(origin, MathF.Max(0f, radius), Vector3.Normalize(direction), maxDistance, layerMask, owner, out hit);
     }
+
+    /// <summary>Whether a collider on <paramref name="t"/> belongs to <paramref name="owner"/>: on it, above it or below it.</summary>
+    public static bool BelongsTo(Transform t, Transform? owner) =>
+        owner is not null && (t.IsChildOf(owner) || owner.IsChildOf(t));
 }

@@ -13,10 +13,10 @@ internal sealed class BoxWorld : IWorldCaster
         return this;
     }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out WorldHit hit) =>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Transform? owner, out WorldHit hit) =>
         Cast(origin, direction, maxDistance, 0f, out hit);
 
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, out WorldHit hit) =>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, Transform? owner, out WorldHit hit) =>
         Cast(origin, direction, maxDistance, radius, out hit);
 
     private bool Cast(Vector3 o, Vector3 d, float max, float grow, out WorldHit hit)
