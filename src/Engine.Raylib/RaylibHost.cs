@@ -59,6 +59,8 @@ public sealed class RaylibHost
             SyncWindow();
             InputDevices.Backend = new RaylibInput();
             RaylibRenderer.Install();
+            if (Options.DebugColliders) ColliderDebugDraw.Install();
+            Audio.AudioSystem.SetDevice(RaylibAudioDevice.Open());
             boot();
             exitCode = Loop();
         }

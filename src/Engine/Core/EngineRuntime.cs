@@ -57,6 +57,11 @@ public static class EngineRuntime
     {
         new Rendering.RenderingModule(),
         new Storage.KeyValueStore.Module(),
+        new Physics.PhysicsModule(),
+        new Input.InputSystem.Module(),
+        new Audio.AudioSystem.Module(),
+        new UI.UIModule(),
+        new Tweening.Tweens.Module(),
         new Animation.AnimationModule(),
         new Particles.ParticlesModule(),
         new CameraRig.CameraRigModule(),

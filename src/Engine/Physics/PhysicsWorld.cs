@@ -1,0 +1,464 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The Jitter2 world behind the colliders and bodies: registration, transform sync, the step, pose write-back,
+/// and the trigger and collision pairs of each step.
+/// </summary>
+internal static class PhysicsWorld
+{
+    /// <summary>Surfaces closer than this count as touching.</summary>
+    internal const float ContactOffset = 0.01f;
+
+    private static World? _world;
+    private static readonly List<Collider> Colliders = new();
+    private static readonly List<Rigidbody> Bodies = new();
+    private static readonly Dictionary<ulong, Collider> ByShapeId = new();
+    private static readonly HashSet<Collider> DirtyGeometry = new();
+    private static readonly List<Collider> DirtyScratch = new();
+
+    internal static World World => _world ??= CreateWorld();
+    internal static bool HasWorld => _world is not null;
+    internal static IReadOnlyList<Collider> AllColliders => Colliders;
+
+    private static World CreateWorld()
+    {
+        var w = new World
+        {
+            AllowDeactivation = false,
+            BroadPhaseFilter = new LayerFilter(),
+            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+        };
+        return w;
+    }
+
+    // ---- colliders ----
+
+    internal static Rigidbody? FindRigidbody(Collider c)
+    {
+        if (c.StaticOnly || c.OwnerOrNull is null) return null;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb is not null && rb.InWorld) return rb;
+        }
+        return null;
+    }
+
+    internal static void Add(Collider c)
+    {
+        if (c.InWorld) return;
+        c.InWorld = true;
+        c.WorldIndex = Colliders.Count;
+        Colliders.Add(c);
+        Bind(c, FindRigidbody(c));
+    }
+
+    internal static void Remove(Collider c)
+    {
+        if (!c.InWorld) return;
+        Unbind(c);
+        var last = Colliders[^1];
+        Colliders[c.WorldIndex] = last;
+        last.WorldIndex = c.WorldIndex;
+        Colliders.RemoveAt(Colliders.Count - 1);
+        c.WorldIndex = -1;
+        c.InWorld = false;
+        DirtyGeometry.Remove(c);
+    }
+
+    /// <summary>Moves the collider to the body it now belongs to (after re-parenting or a body coming or going).</summary>
+    internal static void Rebind(Collider c)
+    {
+        if (!c.InWorld) return;
+        var rb = FindRigidbody(c);
+        if (ReferenceEquals(rb, c.BoundRigidbody))
+        {
+            RefreshShape(c);
+            return;
+        }
+        Unbind(c);
+        Bind(c, rb);
+    }
+
+    private static void Bind(Collider c, Rigidbody? rb)
+    {
+        var w = World;
+        c.BoundRigidbody = rb;
+        var t = c.Transform;
+        if (rb is null)
+        {
+            var body = w.CreateRigidBody();
+            body.Tag = c;
+            body.MotionType = MotionType.Static;
+            body.Position = t.Position.ToJitter();
+            body.Orientation = t.Rotation.ToJitter();
+            c.Body = body;
+        }
+        else
+        {
+            c.Body = rb.Body;
+            rb.BoundColliders.Add(c);
+        }
+        c.AppliedScale = new Vector3(float.NaN);
+        PrepareShapes(c);
+        AttachShapes(c);
+        ApplyMaterial(c);
+        if (rb is not null) UpdateMass(rb);
+        c.TransformVersion = t.WorldVersion;
+    }
+
+    private static void Unbind(Collider c)
+    {
+        var body = c.Body;
+        if (body is null) return;
+        DetachShapes(c);
+        if (c.BoundRigidbody is { } rb)
+        {
+            rb.BoundColliders.Remove(c);
+            UpdateMass(rb);
+        }
+        else if (body.World is not null && !body.World.IsDisposed)
+        {
+            body.World.Remove(body);
+        }
+        c.Body = null;
+        c.BoundRigidbody = null;
+    }
+
+    /// <summary>Mesh colliders build their triangles; primitives set their size and pose.</summary>
+    private static void PrepareShapes(Collider c)
+    {
+        var scale = c.Transform.LossyScale;
+        if (c is MeshCollider m) m.Rebuild(scale);
+        else c.ApplyScale(scale);
+        c.AppliedScale = scale;
+        PlaceShape(c);
+    }
+
+    private static void AttachShapes(Collider c)
+    {
+        var body = c.Body!;
+        foreach (var s in c.Shapes)
+        {
+            body.AddShape(s, MassInertiaUpdateMode.Preserve);
+            ByShapeId[s.ShapeId] = c;
+        }
+    }
+
+    private static void DetachShapes(Collider c)
+    {
+        var body = c.Body!;
+        foreach (var s in c.Shapes)
+        {
+            ByShapeId.Remove(s.ShapeId);
+            if (ReferenceEquals(s.RigidBody, body)) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+    }
+
+    /// <summary>The shape's pose relative to its body: the centre for a static collider, the offset from the body otherwise.</summary>
+    private static void PlaceShape(Collider c)
+    {
+        var t = c.Transform;
+        var centre = c.Center * c.AppliedScale;
+        var rb = c.BoundRigidbody;
+        if (rb is null || ReferenceEquals(rb.GameObject, c.GameObject))
+        {
+            c.SetLocalPose(centre, Quaternion.Identity);
+            return;
+        }
+        var bodyRot = rb.Transform.Rotation;
+        var inv = Quaternion.Inverse(bodyRot);
+        var relRot = Quaternion.Normalize(inv * t.Rotation);
+        var relPos = Vector3.Transform(t.Position - rb.Transform.Position, inv);
+        c.SetLocalPose(relPos + Vector3.Transform(centre, relRot), relRot);
+    }
+
+    internal static void OnGeometryChanged(Collider c)
+    {
+        if (c.InWorld) DirtyGeometry.Add(c);
+    }
+
+    /// <summary>Applies pending size changes now: queries and the step see the collider as it is.</summary>
+    private static void FlushGeometry()
+    {
+        if (DirtyGeometry.Count == 0) return;
+        DirtyScratch.Clear();
+        foreach (var c in DirtyGeometry) DirtyScratch.Add(c);
+        DirtyGeometry.Clear();
+        foreach (var c in DirtyScratch)
+            if (c.InWorld) RefreshShape(c);
+        DirtyScratch.Clear();
+    }
+
+    private static void RefreshShape(Collider c)
+    {
+        if (c is MeshCollider m)
+        {
+            var scale = c.Transform.LossyScale;
+            DetachShapes(c);
+            m.Rebuild(scale);
+            c.AppliedScale = scale;
+            AttachShapes(c);
+            return;
+        }
+        c.ApplyScale(c.Transform.LossyScale);
+        c.AppliedScale = c.Transform.LossyScale;
+        PlaceShape(c);
+        UpdateBounds(c);   // the mass stays: a resize does not reweigh the body
+    }
+
+    private static void UpdateBounds(Collider c)
+    {
+        if (_world is null) return;
+        var tree = _world.DynamicTree;
+        var shapes = c.Shapes;
+        for (var i = 0; i < shapes.Count; i++)   // index loop: no boxed enumerator per resize
+        {
+            var s = shapes[i];
+            if (s.RigidBody is null) continue;
+            s.UpdateWorldBoundingBox(0f);
+            tree.Update(s);
+        }
+    }
+
+    internal static void OnMaterialChanged(Collider c)
+    {
+        if (c.InWorld) ApplyMaterial(c);
+    }
+
+    private static void ApplyMaterial(Collider c)
+    {
+        var body = c.Body;
+        if (body is null) return;
+        // A body's own friction is only Jitter's first guess; each contact gets the pair's combined value.
+        var m = c.EffectiveMaterial;
+        if (c.BoundRigidbody is null || FirstSolid(c.BoundRigidbody) == c)
+        {
+            body.Friction = m.Friction;
+            body.Restitution = m.Bounciness;
+        }
+    }
+
+    private static Collider? FirstSolid(Rigidbody rb)
+    {
+        foreach (var c in rb.BoundColliders)
+            if (!c.IsTrigger) return c;
+        return null;
+    }
+
+    // ---- rigid bodies ----
+
+    internal static void Add(Rigidbody rb)
+    {
+        if (rb.InWorld) return;
+        var body = World.CreateRigidBody();
+        var t = rb.Transform;
+        body.Position = t.Position.ToJitter();
+        body.Orientation = t.Rotation.ToJitter();
+        rb.ConfigureBody(body);
+        rb.Body = body;
+        rb.WorldIndex = Bodies.Count;
+        Bodies.Add(rb);
+        rb.TransformVersion = t.WorldVersion;
+        UpdateMass(rb);
+        RebindUnder(rb);
+    }
+
+    internal static void Remove(Rigidbody rb)
+    {
+        if (!rb.InWorld) return;
+        rb.StashVelocity();
+        var body = rb.Body!;
+        rb.Body = null;
+        var last = Bodies[^1];
+        Bodies[rb.WorldIndex] = last;
+        last.WorldIndex = rb.WorldIndex;
+        Bodies.RemoveAt(Bodies.Count - 1);
+        rb.WorldIndex = -1;
+        rb.HasPendingPosition = rb.HasPendingRotation = false;
+        foreach (var c in rb.BoundColliders.ToArray()) Rebind(c);
+        rb.BoundColliders.Clear();
+        if (body.World is not null && !body.World.IsDisposed) body.World.Remove(body);
+    }
+
+    /// <summary>Rebinds every collider of the body's subtree (the body came, went or moved in the hierarchy).</summary>
+    internal static void RebindUnder(Rigidbody rb)
+    {
+        if (rb.OwnerOrNull is null) return;
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>(false)) Rebind(c);
+        foreach (var c in rb.BoundColliders.ToArray()) Rebind(c);
+    }
+
+    internal static void UpdateMass(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body is null) return;
+        try { body.SetMassInertia(rb.Mass); }
+        catch (Exception)
+        {
+            var inertia = JSymmetricMatrix.Identity;
+            body.SetMassInertia(inertia, rb.Mass, false);
+        }
+    }
+
+    internal static void TeleportBody(Rigidbody rb, Vector3 position, Quaternion rotation)
+    {
+        var body = rb.Body;
+        if (body is null) return;
+        body.Position = position.ToJitter();
+        body.Orientation = rotation.ToJitter();
+        rb.TransformVersion = rb.Transform.WorldVersion;
+    }
+
+    // ---- sync and step ----
+
+    /// <summary>Brings pending sizes and moved transforms into the world.</summary>
+    internal static void Sync()
+    {
+        if (_world is null) return;
+        FlushGeometry();
+        foreach (var rb in Bodies)
+        {
+            var t = rb.Transform;
+            if (t.WorldVersion == rb.TransformVersion) continue;
+            var body = rb.Body!;
+            body.Position = t.Position.ToJitter();
+            body.Orientation = t.Rotation.ToJitter();
+            rb.TransformVersion = t.WorldVersion;
+        }
+        foreach (var c in Colliders)
+        {
+            var t = c.Transform;
+            if (t.WorldVersion == c.TransformVersion) continue;
+            if (c.BoundRigidbody is null)
+            {
+                var body = c.Body!;
+                body.Position = t.Position.ToJitter();
+                body.Orientation = t.Rotation.ToJitter();
+            }
+            var scale = t.LossyScale;
+            if (scale != c.AppliedScale) RefreshShape(c);
+            else if (c.BoundRigidbody is { } rb && !ReferenceEquals(rb.GameObject, c.GameObject))
+            {
+                PlaceShape(c);
+                UpdateBounds(c);
+            }
+            c.TransformVersion = t.WorldVersion;
+        }
+    }
+
+    /// <summary>Before queries: sizes always, transforms when asked to.</summary>
+    internal static void EnsureReady()
+    {
+        if (Physics.AutoSyncTransforms) Sync();
+        else FlushGeometry();
+    }
+
+    internal static void Step(float dt)
+    {
+        if (_world is null || !(dt > 0f) || !float.IsFinite(dt)) return;
+        var w = _world;
+        Sync();
+        w.Gravity = Physics.Gravity.ToJitter();
+        w.SubstepCount = Math.Clamp((int)MathF.Ceiling(dt * 60f - 1e-3f), 1, 8);
+
+        foreach (var rb in Bodies)
+        {
+            var body = rb.Body!;
+            rb.ApplyDrag(dt);
+            if (rb.BodyType == BodyType.Kinematic) PrepareKinematic(rb, body, dt);
+            rb.PreStepVelocity = rb.Velocity;
+            rb.PreStepAngularVelocity = rb.AngularVelocity;
+        }
+
+        try { w.Step(dt, false); }
+        catch (Exception e) { Log.Exception(e, "physics step"); }
+
+        foreach (var rb in Bodies)
+        {
+            var body = rb.Body!;
+            if (rb.BodyType == BodyType.Static) continue;
+            if (rb.BodyType == BodyType.Kinematic) FinishKinematic(rb, body);
+            var t = rb.Transform;
+            t.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+            _ = t.Position;
+            rb.TransformVersion = t.WorldVersion;
+        }
+
+        Contacts.Update();
+        Contacts.Deliver();
+    }
+
+    private static void PrepareKinematic(Rigidbody rb, JBody body, float dt)
+    {
+        var v = Vector3.Zero;
+        var wv = Vector3.Zero;
+        if (rb.HasPendingPosition) v = (rb.PendingPositionValue - body.Position.ToNumerics()) / dt;
+        if (rb.HasPendingRotation)
+        {
+            var cur = body.Orientation.ToNumerics();
+            var dq = Quaternion.Normalize(rb.PendingRotationValue * Quaternion.Inverse(cur));
+            if (dq.W < 0f) dq = -dq;
+            var sin = MathF.Sqrt(Math.Max(0f, 1f - dq.W * dq.W));
+            if (sin > 1e-7f)
+            {
+                var angle = 2f * MathF.Atan2(sin, dq.W);
+                wv = new Vector3(dq.X, dq.Y, dq.Z) / sin * (angle / dt);
+            }
+        }
+        body.Velocity = v.ToJitter();
+        body.AngularVelocity = wv.ToJitter();
+        rb.SetKinematicVelocity(v, wv);
+    }
+
+    private static void FinishKinematic(Rigidbody rb, JBody body)
+    {
+        // The integration lands within rounding of the target; only a real miss is corrected (that drops contacts).
+        if (rb.HasPendingPosition && Vector3.DistanceSquared(body.Position.ToNumerics(), rb.PendingPositionValue) > 1e-8f)
+            body.Position = rb.PendingPositionValue.ToJitter();
+        if (rb.HasPendingRotation && MathF.Abs(Quaternion.Dot(body.Orientation.ToNumerics(), rb.PendingRotationValue)) < 1f - 1e-7f)
+            body.Orientation = rb.PendingRotationValue.ToJitter();
+        rb.HasPendingPosition = rb.HasPendingRotation = false;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+    }
+
+    internal static Collider? ColliderOf(ulong shapeId) => ByShapeId.GetValueOrDefault(shapeId);
+
+    internal static IReadOnlyList<Rigidbody> AllBodies => Bodies;
+
+    internal static void Reset()
+    {
+        Contacts.Reset();
+        foreach (var c in Colliders) { c.InWorld = false; c.Body = null; c.BoundRigidbody = null; c.WorldIndex = -1; }
+        foreach (var rb in Bodies) { rb.Body = null; rb.WorldIndex = -1; rb.BoundColliders.Clear(); }
+        Colliders.Clear();
+        Bodies.Clear();
+        ByShapeId.Clear();
+        DirtyGeometry.Clear();
+        _world?.Dispose();
+        _world = null;
+    }
+
+    /// <summary>Skips pairs that can never touch: triggers (handled by overlap tests) and ignored layer pairs.</summary>
+    private sealed class LayerFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+            var ca = a.Owner;
+            var cb = b.Owner;
+            if (ca.IsTrigger || cb.IsTrigger) return false;
+            return Physics.LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer);
+        }
+    }
+}
