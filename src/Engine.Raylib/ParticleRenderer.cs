@@ -20,6 +20,7 @@ public static class ParticleRenderer
     private static Rl.Texture2D _dot;
     private static bool _dotLoaded;
     private static readonly List<ParticleSystem> Scratch = new();
+    private static readonly Dictionary<UI.Texture, (Rl.Texture2D Gpu, int Version)> Sprites = new();
 
     /// <summary>Particles drawn in the last camera pass.</summary>
     public static int ParticlesDrawn { get; private set; }
@@ -35,6 +36,7 @@ public static class ParticleRenderer
         _pass?.Dispose();
         _pass = RaylibRenderer.AddScenePass(PassOrder, Draw, "particles");
         _dotLoaded = false; // a new window means a new GL context
+        Sprites.Clear();
     }
 
     private static void Draw(Camera cam)
@@ -98,7 +100,7 @@ public static class ParticleRenderer
 
     private static void DrawBillboards(ParticleSystem p, Vector3 eye, Vector3 right, Vector3 up)
     {
-        var texture = p.Sprite is Rl.Texture2D t && t.Id != 0 ? t : Dot();
+        var texture = p.Sprite is { } sprite ? Upload(sprite.Texture) : Dot();
         Rl.Rlgl.SetTexture(texture.Id);
         Rl.Rlgl.Begin(Rl.DrawMode.Quads);
         foreach (ref readonly var x in p.Particles)
@@ -185,6 +187,22 @@ public static class ParticleRenderer
         Rl.Rlgl.Vertex3f(b.X, b.Y, b.Z);
         Rl.Rlgl.Vertex3f(c.X, c.Y, c.Z);
         Rl.Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+
+    /// <summary>The GPU copy of a sprite's texture, uploaded again when its pixels change.</summary>
+    private static unsafe Rl.Texture2D Upload(UI.Texture texture)
+    {
+        if (Sprites.TryGetValue(texture, out var t) && t.Version == texture.Version) return t.Gpu;
+        if (t.Gpu.Id != 0) Rl.Raylib.UnloadTexture(t.Gpu);
+        Rl.Texture2D gpu;
+        fixed (byte* px = texture.Pixels)
+            gpu = Rl.Raylib.LoadTextureFromImage(new Rl.Image
+            {
+                Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8,
+            });
+        Rl.Raylib.SetTextureFilter(gpu, texture.Filtered ? Rl.TextureFilter.Bilinear : Rl.TextureFilter.Point);
+        Sprites[texture] = (gpu, texture.Version);
+        return gpu;
     }
 
     /// <summary>A soft round dot, white in the middle fading to clear at the rim.</summary>

@@ -578,7 +578,8 @@ internal sealed class AnimationModule : IEngineModule
     public void Install()
     {
         FrameLoop.InsertAfter(LoopPhase.Update, EngineRuntime.SystemAwaits, new LoopSystem(SystemAnimators, () => Run(false)));
-        FrameLoop.InsertAfter(LoopPhase.FixedUpdate, EngineRuntime.SystemFixedScripts, new LoopSystem(SystemFixedAnimators, () => Run(true)));
+        // fixed-step animators run once the step's scripts and physics are done
+        FrameLoop.Add(LoopPhase.FixedUpdate, new LoopSystem(SystemFixedAnimators, () => Run(true)));
     }
 
     public void Reset()

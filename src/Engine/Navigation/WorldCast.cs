@@ -13,15 +13,12 @@ internal interface IWorldCaster
     bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, Transform? owner, out WorldHit hit);
 }
 
-/// <summary>
-/// The world queries of the camera rig and navigation. Until a caster is installed every cast misses,
-/// so cameras never collide and agents find no ground.
-/// </summary>
+/// <summary>The world queries of the camera rig and navigation: physics, unless a test puts its own world in.</summary>
 internal static class WorldCast
 {
-    public static IWorldCaster? Caster { get; set; }
+    public static IWorldCaster? Caster { get; set; } = PhysicsCaster.Instance;
 
-    public static void Reset() => Caster = null;
+    public static void Reset() => Caster = PhysicsCaster.Instance;
 
     /// <summary>A ray against solid colliders, skipping those of <paramref name="owner"/> (its parents and children).</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Transform? owner, out WorldHit hit)
@@ -41,4 +38,25 @@ internal static class WorldCast
     /// <summary>Whether a collider on <paramref name="t"/> belongs to <paramref name="owner"/>: on it, above it or below it.</summary>
     public static bool BelongsTo(Transform t, Transform? owner) =>
         owner is not null && (t.IsChildOf(owner) || owner.IsChildOf(t));
+}
+
+/// <summary>Casts through the physics world against solid colliders.</summary>
+internal sealed class PhysicsCaster : IWorldCaster
+{
+    public static readonly PhysicsCaster Instance = new();
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Transform? owner, out WorldHit hit) =>
+        Result(Physics.Physics.Raycast(origin, direction, out var h, maxDistance, layerMask, Physics.QueryTriggerInteraction.Ignore, Filter(owner)), h, out hit);
+
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, Transform? owner, out WorldHit hit) =>
+        Result(Physics.Physics.SphereCast(origin, radius, direction, out var h, maxDistance, layerMask, Physics.QueryTriggerInteraction.Ignore, Filter(owner)), h, out hit);
+
+    private static Func<Physics.Collider, bool>? Filter(Transform? owner) =>
+        owner is null ? null : c => !WorldCast.BelongsTo(c.Transform, owner);
+
+    private static bool Result(bool found, in Physics.RaycastHit h, out WorldHit hit)
+    {
+        hit = found ? new WorldHit(h.Point, h.Normal, h.Distance) : default;
+        return found;
+    }
 }

@@ -120,8 +120,8 @@ public sealed class ParticleSystem : Behaviour
     // drawing
     public ParticleRenderMode RenderMode { get; set; } = ParticleRenderMode.Billboard;
     public PrimitiveType MeshPrimitive { get; set; } = PrimitiveType.Cube;
-    /// <summary>A texture for billboards (the backend's sprite handle); null draws round dots.</summary>
-    public object? Sprite { get; set; }
+    /// <summary>A picture for billboards; null draws soft round dots.</summary>
+    public UI.Sprite? Sprite { get; set; }
     /// <summary>Length of a stretched billboard per unit of speed.</summary>
     public float StretchFactor { get; set; } = 0.1f;
     /// <summary>Unlit additive-looking particles (sparkles, flames) rather than lit ones.</summary>
