@@ -164,8 +164,11 @@ public sealed class CameraInputAxisController : Behaviour
 {
     public FreeLookCamera? Camera { get; set; }
 
-    /// <summary>Returns this frame's input: x turns (yaw), y tilts (pitch).</summary>
+    /// <summary>Returns this frame's input: x turns (yaw), y tilts (pitch). Takes precedence over <see cref="Action"/>.</summary>
     public Func<Vector2>? Read { get; set; }
+
+    /// <summary>A 2-D input action read each frame (such as the "Camera" action of the gameplay map).</summary>
+    public Input.InputAction? Action { get; set; }
 
     /// <summary>Degrees per unit of input on each axis.</summary>
     public Vector2 Gain { get; set; } = new(180f, -90f);
@@ -177,9 +180,9 @@ public sealed class CameraInputAxisController : Behaviour
 
     protected override void Update()
     {
-        if (!EngineObject.IsAlive(Camera) || Read is null) return;
+        if (!EngineObject.IsAlive(Camera) || Read is null && Action is null) return;
         Vector2 v;
-        try { v = Read(); }
+        try { v = Read is not null ? Read() : Action!.ReadValue<Vector2>(); }
         catch (Exception e) { Log.Exception(e, "camera input"); return; }
         var k = ScaleByDeltaTime ? Time.DeltaTime : 1f;
         Camera.HorizontalAxis.Apply(v.X * Gain.X * k);

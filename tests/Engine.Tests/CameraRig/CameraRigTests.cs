@@ -157,6 +157,16 @@ public sealed class CameraRigTests : EngineTest
 
         cam.VerticalAxis.Value = 500f; // clamped to the range
         Assert.Equal(cam.VerticalAxis.Max, cam.VerticalAxis.Value);
+
+        // from an input action: the right stick pushed left turns back
+        var action = new Engine.Input.InputAction("Camera", Engine.Input.InputActionType.Value, "<Gamepad>/rightStick");
+        action.Enable();
+        input.Read = null;
+        input.Action = action;
+        input.Enabled = true;
+        Host.Input.SetStick(new Vector2(-1f, 0f), right: true);
+        Host.RunFor(0.5f);
+        Assert.InRange(cam.HorizontalAxis.Value, -5f, 5f);
     }
 
     [Fact]
