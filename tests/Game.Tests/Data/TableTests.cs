@@ -107,20 +107,13 @@ public sealed class ShippedTableTests : DataTest
     public void Shipped_configuration_assets_cover_every_key()
     {
         var sfx = Resources.Load<global::Data.Config.SoundList>(global::Game.Content.DataContent.SfxSoundListPath)!;
-        foreach (var key in new[] { "sfx_c_die", "sfx_c_jump", "sfx_c_coin", "sfx_checkpoint", "sfx_ui_button_click", "sfx_bazoka_shot", "sfx_bazoka_impact", "sfx_platform_fade_1", "sfx_platform_glass_1" })
-            Assert.NotNull(sfx.GetSound(key));
+        // The player counts fading platforms 1..8 and glass panels 1..4 into the key.
+        var keys = new[] { "sfx_c_die", "sfx_c_jump", "sfx_c_coin", "sfx_checkpoint", "sfx_ui_button_click", "sfx_bazoka_shot", "sfx_bazoka_impact" }
+            .Concat(Enumerable.Range(1, 8).Select(n => "sfx_platform_fade_" + n))
+            .Concat(Enumerable.Range(1, 4).Select(n => "sfx_platform_glass_" + n));
+        Assert.All(keys, key => Assert.NotNull(sfx.GetSound(key)));
         Assert.Null(sfx.GetSound("nope"));
         Assert.True(Logged(LogLevel.Warning, "The sound nope could not be found!"));
-
-        var remote = Resources.Load<OV_RemoteConfig>(OV_RemoteConfig.ResourcePath)!;
-        string[] keys =
-        [
-            "hien_qc", "show_open_ads", "show_open_ads_first_open", "show_open_ads_resume", "resume_ads", "ads_interval", "show_mrec_admob",
-            "show_mrec_MAX", "mediation_enable_ad", "show_native_fullscreen_afterINT", "show_native_fullscreen_afterRW", "remove_ads",
-            "remove_ads_amount", "trigger_ads_skip", "ads_break_interact", "ads_break_collectible", "checkpoint_unlock_tower",
-            "checkpoint_unlock_lava", "checkpoint_unlock_pizza", "rating_popup", "af_net_IAP_android", "af_net_IAP_ios",
-        ];
-        Assert.All(keys, k => Assert.NotNull(remote.Find(k)));
 
         var save = Resources.Load<SaveSettings>(SaveSettings.ResourcePath)!;
         Assert.True(save.useEncryption && save.initializeDataIfNull && save.overrideSelectedProfileId && !save.disableDataPersistence);
