@@ -58,7 +58,8 @@ public sealed class ShippedTableTests : DataTest
             foreach (var m in dm.GameModes.Where(m => m.IsEnable && !unlocked.Contains(m.id)))
             {
                 var pre = m.UnlockByGameMode;
-                if (pre is not null && (!unlocked.Contains(pre.id) || pre.TotalCheckpoints < dm.GetModeUnlockCondition(m.Type))) continue;
+                // The checkpoint that unlocks must lie before the prerequisite's finish.
+                if (pre is not null && (!unlocked.Contains(pre.id) || pre.TotalCheckpoints <= dm.GetModeUnlockCondition(m.Type))) continue;
                 changed = unlocked.Add(m.id);
             }
         }
@@ -94,11 +95,21 @@ public sealed class ShippedTableTests : DataTest
     }
 
     [Fact]
-    public void The_tutorial_starts_a_mode_a_new_profile_already_has()
+    public void The_tutorial_starts_the_easy_course_which_a_new_profile_unlocks_when_home_builds_its_cards()
     {
         var dm = LoadShippedTables();
-        Assert.Equal(DataPersistenceManager.NewProfileModeId, dm.Config.tutorialFirstGameMode);
-        Assert.NotNull(dm.GetGameMode(dm.Config.tutorialFirstGameMode));
+        var tutorialMode = dm.GetGameMode(dm.Config.tutorialFirstGameMode)!;
+        // The first-play tutorial (intro, skin pick, control hints) lives in the easy course's scene.
+        Assert.Equal(ModeType.EasyParkour, tutorialMode.Type);
+        Assert.Equal("GameScene", tutorialMode.SceneName);
+
+        // A new profile, then the home screen's card check, which runs before the tutorial opens.
+        var user = UserInfo.Instance;
+        user.GameModeInfo[DataPersistenceManager.NewProfileModeId] = new UserGameModeData();
+        foreach (var m in dm.GameModes.Where(m => m.IsEnable && !user.IsGameModeUnlocked(m.id) && m.UnlockByGameMode is not null))
+            user.UnlockGameMode(m);
+        Assert.True(user.IsGameModeUnlocked(tutorialMode.id));
+
         Assert.Equal(new[] { 10012 }, dm.Config.removeJetpackBySkin);
         Assert.Equal(500, dm.Config.coinRate);
     }
