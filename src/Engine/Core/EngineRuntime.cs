@@ -62,6 +62,10 @@ public static class EngineRuntime
         new Audio.AudioSystem.Module(),
         new UI.UIModule(),
         new Tweening.Tweens.Module(),
+        new Animation.AnimationModule(),
+        new Particles.ParticlesModule(),
+        new CameraRig.CameraRigModule(),
+        new Navigation.NavigationModule(),
     };
 
     internal static void RegisterModule(IEngineModule module)

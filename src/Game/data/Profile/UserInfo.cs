@@ -1,4 +1,5 @@
 using Data.Model;
+using Pellam.EventBus;
 
 namespace Data;
 
@@ -47,7 +48,7 @@ public sealed class UserInfo : IDataPersistence
         }
     }
 
-    public void NotifyResourceUpdate(int resourceId) => CoreLinks.RaiseResourceUpdate(resourceId); // CORE-LINK: GameResourceEvent
+    public void NotifyResourceUpdate(int resourceId) => EventBus<GameResourceEvent>.Raise(new GameResourceEvent { id = resourceId });
 
     private static GameMode? SelectedMode => ProfileLinks.SelectedGameMode?.Invoke();
 
@@ -71,7 +72,7 @@ public sealed class UserInfo : IDataPersistence
     {
         if (Mode(id) is not { } mode) return;
         mode.lastCheckpoint = checkpoint;
-        CoreLinks.RaiseLastCheckpointUpdated(); // CORE-LINK: PlayerEvent{updateLastCheckpoint}
+        EventBus<PlayerEvent>.Raise(new PlayerEvent { updateLastCheckpoint = true });
     }
 
     public void UpdatePlayTime(int gameMode, float time)
@@ -214,8 +215,8 @@ public sealed class UserInfo : IDataPersistence
     public void ApplyVolumes()
     {
         if (ProfileLinks.SetMixerVolume is not { } set) return;
-        set(MusicVolumeParameter, CoreLinks.LinearToDecibel(GameSettings.music ? Level(AudioGroup.Music) : 0f));
-        set(SfxVolumeParameter, CoreLinks.LinearToDecibel(GameSettings.sfx ? Level(AudioGroup.SFX) : 0f));
+        set(MusicVolumeParameter, ConversionHelper.LinearToDecibel(GameSettings.music ? Level(AudioGroup.Music) : 0f));
+        set(SfxVolumeParameter, ConversionHelper.LinearToDecibel(GameSettings.sfx ? Level(AudioGroup.SFX) : 0f));
     }
 
     private float Level(AudioGroup group) =>
