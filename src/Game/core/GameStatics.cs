@@ -18,5 +18,6 @@ internal static class GameStatics
         Data.ProfileLinks.Reset();
         OrvaneSDK.OV_RemoteConfig.Active = null;
         Zeb.ZebApplication.Clear();
+        Game.InputManager.ResetStatics();
     }
 }

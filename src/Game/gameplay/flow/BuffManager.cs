@@ -1,5 +1,6 @@
 using Data.Model;
 using Engine;
+using KestleUtils;
 
 namespace Game;
 
@@ -15,21 +16,9 @@ public sealed class Buff
 /// SHELL: the round's boosters; the boosters' issue fills it in. Only what the character stack reads is here:
 /// the scene's instance and the look-up by type.
 /// </summary>
-public sealed class BuffManager : Behaviour
+public sealed class BuffManager : Singleton<BuffManager>
 {
-    private static BuffManager? _instance;
-
     public readonly List<Buff> buffs = new();
-
-    public static bool HasInstance => EngineObject.IsAlive(_instance);
-    public static BuffManager? Instance => HasInstance ? _instance : null;
-
-    protected override void Awake() => _instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
 
     public Buff? GetBuff(BuffType type)
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Data;
+using KestleUtils;
 using Engine;
 using Engine.Input;
 using Engine.UI;
@@ -13,8 +14,7 @@ namespace Game;
 /// static events, switches the live maps with <see cref="SetInputMode"/>, tells controller families apart and
 /// rumbles. The character's input adapter reads the same set, so the mode gates the character too.
 /// </summary>
-// SEAM: PendingPersistentSingleton stands in for the core framework's PersistentSingleton.
-public sealed class InputManager : PendingPersistentSingleton<InputManager>,
+public sealed class InputManager : PersistentSingleton<InputManager>,
     IGameplayActions, ICameraActions, IUIActions, ICommonActions
 {
     public enum InputMode
@@ -62,6 +62,7 @@ public sealed class InputManager : PendingPersistentSingleton<InputManager>,
     /// <summary>Drops every static subscriber (between tests).</summary>
     internal static void ResetStatics()
     {
+        PauseManager.IsPaused = false;
         MovementEvent = null;
         JumpEvent = null;
         DanceEvent = null;
@@ -73,10 +74,8 @@ public sealed class InputManager : PendingPersistentSingleton<InputManager>,
         OnClickEvent = null;
     }
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        base.Awake();
-        if (GameObject.IsDestroyPending || !ReferenceEquals(Instance, this)) return;
         if (_actions is null)
         {
             var set = Actions;
@@ -88,13 +87,15 @@ public sealed class InputManager : PendingPersistentSingleton<InputManager>,
         SetInputMode(InputMode.Gameplay);
     }
 
-    protected override void OnEnable() => InputSystem.ActionChange += OnActionChange;
+    protected override void OnEnable()
+    {
+        if (!IsDuplicate) InputSystem.ActionChange += OnActionChange;
+    }
     protected override void OnDisable() => InputSystem.ActionChange -= OnActionChange;
 
     protected override void OnDestroy()
     {
-        base.OnDestroy();
-        _actions?.Dispose();
+        if (!IsDuplicate) _actions?.Dispose();
     }
 
     // ---- modes ----
@@ -135,7 +136,7 @@ public sealed class InputManager : PendingPersistentSingleton<InputManager>,
                 pointer = PointerBehaviour.MouseAndTouchesSeparate;
                 break;
         }
-        if (pointer is { } p && UIManager.Instance is { } ui) ui.SetPointerBehaviour(p);
+        if (pointer is { } p && UIManager.TryGetInstance() is { } ui) ui.SetPointerBehaviour(p);
         Log.Info("Input Mode Changed: " + mode);
         PreviousInputMode = ActiveInputMode;
         ActiveInputMode = mode;
@@ -178,7 +179,7 @@ public sealed class InputManager : PendingPersistentSingleton<InputManager>,
         if (name.Contains("Xbox", StringComparison.Ordinal)) { ActiveController = InputController.Xbox; pad = true; }
         if (name.Contains("DualShock", StringComparison.Ordinal)) { ActiveController = InputController.PS4; pad = true; }
         if (name.Contains("DualSense", StringComparison.Ordinal)) { ActiveController = InputController.PS5; pad = true; }
-        if (pad && FreelookCamHandler.Instance is { } cam) cam.ToggleInput(true);
+        if (pad && FreelookCamHandler.TryGetInstance() is { } cam) cam.ToggleInput(true);
     }
 
     // ---- rumble ----
@@ -239,12 +240,14 @@ public sealed class InputManager : PendingPersistentSingleton<InputManager>,
 }
 
 /// <summary>Pauses and resumes the whole game on the settings action.</summary>
-// SEAM: PendingPersistentSingleton stands in for the core framework's PersistentSingleton.
-public sealed class PauseManager : PendingPersistentSingleton<PauseManager>
+public sealed class PauseManager : PersistentSingleton<PauseManager>
 {
     public static bool IsPaused { get; set; }
 
-    protected override void OnEnable() => InputManager.SettingEvent += TogglePause;
+    protected override void OnEnable()
+    {
+        if (!IsDuplicate) InputManager.SettingEvent += TogglePause;
+    }
     protected override void OnDisable() => InputManager.SettingEvent -= TogglePause;
 
     public void TogglePause()

@@ -70,7 +70,7 @@ public sealed class InputSystemHandler : InputHandler
     public override bool GetBool(string actionName)
     {
         if (!isControlEnabled || !inputActionsDictionary.TryGetValue(actionName, out var action)) return false;
-        if (actionName == JetPackAction && BuffManager.Instance is { } buffs)
+        if (actionName == JetPackAction && BuffManager.TryGetInstance() is { } buffs)
         {
             // no fuel, no flight: the button reads released until the booster holds more than 0.2
             var buff = buffs.GetBuff(BuffType.JetPack);

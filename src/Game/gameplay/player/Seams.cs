@@ -1,20 +1,4 @@
-// SEAM: stand-ins for the core framework's event bus and the engine's animator until they are merged.
-namespace Quorrel.Strideform.Core
-{
-
-/// <summary>SEAM: the character's raises on the event bus.</summary>
-internal static class CharacterEventSeam
-{
-    /// <summary>SEAM: test hook; the bus's listeners take its place.</summary>
-    internal static event Action? JumpEnded;
-
-    /// <summary>CharacterEvent{onJumpEnded = true}.</summary>
-    public static void RaiseJumpEnded() => JumpEnded?.Invoke();
-
-    internal static void Reset() => JumpEnded = null;
-}
-}
-
+// SEAM: a stand-in for the engine's animator until it is merged.
 namespace Game.AnimationSeam
 {
     using System.Numerics;

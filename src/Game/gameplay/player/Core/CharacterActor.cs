@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Pellam.EventBus;
 using Quorrel.Utilities;
 using static Quorrel.Strideform.Core.CharacterConstants;
 
@@ -729,7 +730,7 @@ public class CharacterActor : Behaviour
         if (IsJumping)
         {
             IsJumping = false;
-            if (IsPlayer) CharacterEventSeam.RaiseJumpEnded();
+            if (IsPlayer) EventBus<CharacterEvent>.Raise(new CharacterEvent { onJumpEnded = true });
         }
     }
 }
