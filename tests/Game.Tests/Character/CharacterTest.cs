@@ -52,8 +52,13 @@ public abstract class CharacterTest : GameTest
     protected TestCharacter Bot(Vector3 position, float yawDegrees = 0f) =>
         new(CharacterTemplate.CreateBot<ScriptedAI>("Bot", position, MathUtil.Euler(0f, yawDegrees, 0f)));
 
-    protected TestCharacter Player(Vector3 position, float yawDegrees = 0f) =>
-        new(CharacterTemplate.CreatePlayer(position, MathUtil.Euler(0f, yawDegrees, 0f)));
+    /// <summary>The player's character, flagged as the player controller flags it.</summary>
+    protected TestCharacter Player(Vector3 position, float yawDegrees = 0f)
+    {
+        var c = new TestCharacter(CharacterTemplate.CreatePlayer(position, MathUtil.Euler(0f, yawDegrees, 0f)));
+        c.Actor.IsPlayer = true;
+        return c;
+    }
 
     /// <summary>Runs whole fixed steps (one frame each).</summary>
     protected void Steps(int count) => Host.Frames(count);

@@ -17,7 +17,7 @@ namespace Game;
 public static class CharacterTemplate
 {
     public const string PlayerTag = "Player";
-    public static readonly Vector2 BodySize = new(0.4f, 1.8f);
+    public static readonly Vector2 BodySize = new(0.36f, 1.8f);
     public const float Mass = 1f;
 
     /// <summary>The player's character (tagged "Player", reading the game's action set).</summary>
