@@ -50,6 +50,11 @@ public sealed class PhysicsComponent3D : PhysicsComponent
     private readonly Func<Collider, bool> _accept;
     private bool _ignoreRigidbodies;
 
+    /// <summary>Benchmark counters: casts made and the time they took, while <see cref="MeasureCasts"/> is set.</summary>
+    internal static bool MeasureCasts;
+    internal static long CastTicks;
+    internal static int CastCount;
+
     public PhysicsComponent3D() => _accept = Accept;
 
     /// <summary>The character's own colliders, excluded from every cast.</summary>
@@ -85,7 +90,9 @@ public sealed class PhysicsComponent3D : PhysicsComponent
     {
         var length = castDisplacement.Length();
         if (!Prepare(castDisplacement, length, filter, out var dir)) { hitInfo = default; return 0; }
+        var t0 = MeasureCasts ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         var n = P.RaycastNonAlloc(origin, dir, _hits, length, filter.collisionLayerMask, TriggerMode(filter), _accept);
+        if (MeasureCasts) Count(t0);
         return GetClosestHit(out hitInfo, n, dir, filter);
     }
 
@@ -93,7 +100,9 @@ public sealed class PhysicsComponent3D : PhysicsComponent
     {
         var length = castDisplacement.Length();
         if (!Prepare(castDisplacement, length, filter, out var dir)) { hitInfo = default; return 0; }
+        var t0 = MeasureCasts ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         var n = P.SphereCastNonAlloc(center, radius, dir, _hits, length, filter.collisionLayerMask, TriggerMode(filter), _accept);
+        if (MeasureCasts) Count(t0);
         return GetClosestHit(out hitInfo, n, dir, filter);
     }
 
@@ -101,7 +110,9 @@ public sealed class PhysicsComponent3D : PhysicsComponent
     {
         var length = castDisplacement.Length();
         if (!Prepare(castDisplacement, length, filter, out var dir)) { hitInfo = default; return 0; }
+        var t0 = MeasureCasts ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         var n = P.CapsuleCastNonAlloc(bottom, top, radius, dir, _hits, length, filter.collisionLayerMask, TriggerMode(filter), _accept);
+        if (MeasureCasts) Count(t0);
         return GetClosestHit(out hitInfo, n, dir, filter);
     }
 
@@ -115,6 +126,12 @@ public sealed class PhysicsComponent3D : PhysicsComponent
     {
         _ignoreRigidbodies = filter.ignoreRigidbodies;
         return P.OverlapCapsuleNonAlloc(bottom, top, radius, _overlaps, filter.collisionLayerMask, TriggerMode(filter), _accept) > 0;
+    }
+
+    private static void Count(long t0)
+    {
+        CastTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        CastCount++;
     }
 
     private static QueryTriggerInteraction TriggerMode(in HitInfoFilter f) => f.ignoreTriggers ? QueryTriggerInteraction.Ignore : QueryTriggerInteraction.Collide;
