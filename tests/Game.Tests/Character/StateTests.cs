@@ -167,6 +167,48 @@ public sealed class StateTests : CharacterTest
         Assert.Equal(Course.Ladder.climbingAnimations, ladder.CurrentClimbingAnimation);
     }
 
+    [Fact]
+    public void A_bot_climbs_the_ladder_on_its_animation_and_steps_off_at_the_top()
+    {
+        var c = Bot(CharacterTestCourse.LadderBottom + new Vector3(0f, 0f, 0.15f));
+        Steps(3);
+        PressInteract(c);
+        var ladder = Assert.IsType<LadderClimbing>(c.State);
+        c.AI!.Move = new Vector2(0f, 1f);
+        var top = 0f;
+        Assert.True(Host.RunUntil(() =>
+        {
+            top = MathF.Max(top, c.Position.Y);
+            return c.State is NormalMovement;
+        }, 10f), $"still climbing at {c.Position}, animator in {c.Controller.Animator!.GetCurrentStateName(0)}");
+        Assert.True(ladder.CurrentClimbingAnimation >= 2);
+        Steps(3);
+        Assert.True(c.Actor.IsStable);
+        Assert.Equal(CharacterTestCourse.LadderTop.Y, c.Position.Y, 1);
+        Assert.True(c.Position.Z > -9.3f, $"left the ladder at {c.Position}");
+    }
+
+    [Fact]
+    public void Walking_jumping_dancing_and_flying_log_nothing_amiss()
+    {
+        var c = Bot(CharacterTestCourse.Spawn);
+        Steps(2);
+        c.AI!.Move = new Vector2(0.3f, 1f);
+        c.AI.Jump = true;
+        Seconds(1f);
+        c.AI.Jump = false;
+        c.AI.Move = Vector2.Zero;
+        Seconds(1f);
+        c.AI.Dance = true;
+        Seconds(0.5f);
+        c.AI.Dance = false;
+        c.AI.JetPack = true;
+        Seconds(0.5f);
+        c.AI.JetPack = false;
+        Seconds(1.5f);
+        Assert.DoesNotContain(Logs.Lines, l => l.Level != LogLevel.Info);
+    }
+
     private void PressInteract(TestCharacter c)
     {
         c.AI!.Interact = true;

@@ -92,6 +92,7 @@ public sealed class CharacterTestCourse
         ladderGo.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 0f, 0.5f);
         Ladder = ladderGo.AddComponent<Ladder>();
         Ladder.facingDirection = Direction.Forward;
+        Ladder.climbingAnimations = 3;
         Ladder.bottomReference = Marker("Ladder Bottom", LadderBottom, ladderGo.Transform);
         Ladder.topReference = Marker("Ladder Top", LadderTop, ladderGo.Transform);
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
-using Game.AnimationSeam;
+using Engine.Animation;
 using Quorrel.Strideform.Core;
 using Quorrel.Strideform.Demo;
 using Quorrel.Strideform.Implementation;
@@ -19,6 +19,9 @@ public static class CharacterTemplate
     public const string PlayerTag = "Player";
     public static readonly Vector2 BodySize = new(0.36f, 1.8f);
     public const float Mass = 1f;
+
+    /// <summary>The rig is about 1.1 units tall at scale 1.</summary>
+    public const float RigScale = 1.6f;
 
     /// <summary>The player's character (tagged "Player", reading the game's action set).</summary>
     public static readonly Prefab Player = new("Player", () => Build("Player", player: true, ai: null));
@@ -73,26 +76,24 @@ public static class CharacterTemplate
         states.Transform.SetParent(root.Transform, false);
         var normal = states.AddComponent<NormalMovement>();
         normal.lookingDirectionParameters.followExternalReference = false;
-        states.AddComponent<Dance>();
-        states.AddComponent<Death>();
-        states.AddComponent<JetPack>();
-        states.AddComponent<LadderClimbing>();
+        normal.runtimeAnimatorController = CharacterAnimations.Locomotion();
+        states.AddComponent<Dance>().runtimeAnimatorController = CharacterAnimations.Single("Dance", CharacterPoses.Dance);
+        states.AddComponent<Death>().runtimeAnimatorController = CharacterAnimations.Single("Death", CharacterPoses.Die, loop: false, length: 0.8f);
+        states.AddComponent<JetPack>().runtimeAnimatorController = CharacterAnimations.Single("JetPack", CharacterPoses.Jump);
+        states.AddComponent<LadderClimbing>().runtimeAnimatorController = CharacterAnimations.Ladder();
         controller.currentState = normal;
 
         BuildGraphics(root, player);
         return root;
     }
 
-    /// <summary>SEAM: a capsule model until the engine's character rig lands.</summary>
+    /// <summary>The engine's primitive rig, about as tall as the body, with the animator the states drive.</summary>
     private static void BuildGraphics(GameObject root, bool player)
     {
-        var graphics = new GameObject("Graphics");
-        graphics.Transform.SetParent(root.Transform, false);
-        var model = MeshRenderer.CreatePrimitive(PrimitiveType.Capsule, "Model", player ? new Color(0.2f, 0.55f, 0.95f) : new Color(0.95f, 0.45f, 0.2f));
-        model.Transform.SetParent(graphics.Transform, false);
-        model.Transform.LocalPosition = new Vector3(0f, BodySize.Y * 0.5f, 0f);
-        model.Transform.LocalScale = new Vector3(BodySize.X, BodySize.Y * 0.5f, BodySize.X);
-        var animator = graphics.AddComponent<Animator>();
-        animator.RuntimeAnimatorController = new AnimatorController("Character");
+        var style = player
+            ? new CharacterRigStyle { Scale = RigScale }
+            : new CharacterRigStyle { Scale = RigScale, Torso = new Color(0.95f, 0.45f, 0.2f), Legs = new Color(0.35f, 0.2f, 0.15f) };
+        var rig = CharacterRig.Create("Graphics", style, root.Transform);
+        rig.GetComponent<Animator>()!.RuntimeAnimatorController = CharacterAnimations.Locomotion();
     }
 }

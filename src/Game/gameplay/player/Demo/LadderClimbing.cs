@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game;
-using Game.AnimationSeam;
+using Engine.Animation;
 using Quorrel.Strideform.Core;
 using Quorrel.Strideform.Implementation;
 

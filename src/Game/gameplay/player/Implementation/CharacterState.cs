@@ -1,5 +1,5 @@
 using Engine;
-using Game.AnimationSeam;
+using Engine.Animation;
 using Quorrel.Strideform.Core;
 
 namespace Quorrel.Strideform.Implementation;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Game.AnimationSeam;
+using Engine.Animation;
 using Quorrel.Strideform.Core;
 
 namespace Quorrel.Strideform.Implementation;
