@@ -237,4 +237,60 @@ public sealed class ActorTests : CharacterTest
         var d = Vector3.Distance(a.Position, b.Position);
         Assert.True(d > 0.35f, $"the two bodies overlap: {d}");
     }
+
+    [Fact]
+    public void A_character_crouched_under_a_ceiling_stays_crouched_until_the_standing_body_fits()
+    {
+        var c = Bot(CharacterTestCourse.CeilingCenter + new Vector3(0f, 0f, -2.6f));
+        Steps(2);
+        c.AI!.Crouch = true;
+        Seconds(0.5f);
+        Assert.True(c.Normal.IsCrouched);
+        Assert.InRange(c.Actor.BodySize.Y, 1.34f, 1.36f);
+        c.AI.Move = Forward;
+        Seconds(1.5f);
+        c.AI.Move = Vector2.Zero;
+        Seconds(0.3f);
+        Assert.InRange(c.Position.Z, CharacterTestCourse.CeilingCenter.Z - 1.5f, CharacterTestCourse.CeilingCenter.Z + 1.5f);
+
+        c.AI.Crouch = false;
+        Seconds(0.5f);
+        Assert.True(c.Normal.IsCrouched);
+        Assert.True(c.Actor.BodySize.Y < CharacterTestCourse.CeilingBottom, $"stood up to {c.Actor.BodySize.Y} under the ceiling");
+
+        c.AI.Move = Forward;
+        Seconds(1.5f);
+        c.AI.Move = Vector2.Zero;
+        Seconds(0.5f);
+        Assert.False(c.Normal.IsCrouched);
+        Assert.InRange(c.Actor.BodySize.Y, 1.79f, 1.8f);
+    }
+
+    [Theory]
+    [InlineData(true, 10f)]
+    [InlineData(false, 6f)]
+    public void The_take_off_speed_is_the_limit_in_the_air(bool run, float limit)
+    {
+        var c = Bot(CharacterTestCourse.DeepDropStart + new Vector3(0f, 0f, -2f));
+        Steps(2);
+        c.Brain.ActionsRef.run.value = run;
+        c.AI!.Move = Forward;
+        Assert.True(Host.RunUntil(() => { c.Brain.ActionsRef.run.value = run; return !c.Actor.IsGrounded; }, 3f));
+        Steps(3);
+        Assert.Equal(limit, c.Normal.CurrentPlanarSpeedLimit, 1);
+    }
+
+    [Fact]
+    public void Turning_round_to_face_the_other_way_starts_with_a_small_turn_and_ends_there()
+    {
+        var c = Bot(CharacterTestCourse.Spawn, 90f);
+        Steps(2);
+        Assert.Equal(1f, c.Actor.Forward.X, 3);
+        c.AI!.Move = new Vector2(-1f, 0f);
+        Steps(2);
+        var f = c.Actor.Forward;
+        Assert.True(float.IsFinite(f.X) && f.X < 0.999f, $"forward {f}");
+        Seconds(1.5f);
+        Assert.Equal(-1f, c.Actor.Forward.X, 2);
+    }
 }
