@@ -59,7 +59,7 @@ public sealed class RigAndParticlesWindowTests : IDisposable
         var shield = ParticlePresets.ShieldBubble();
         shield.Transform.Position = new Vector3(-0.75f, 0.8f, 0);
         var flame = ParticlePresets.JetpackFlame();
-        flame.Transform.Position = new Vector3(1.5f, 1.5f, -0.3f);
+        flame.Transform.Position = new Vector3(1.5f, 3.1f, -0.3f); // above the torso band: its orange would read as a torso
         var sparkle = ParticlePresets.CoinSparkle();
         sparkle.Loop = true;
         sparkle.Transform.Position = new Vector3(2.5f, 1.6f, -0.5f);
@@ -97,11 +97,11 @@ public sealed class RigAndParticlesWindowTests : IDisposable
             Assert.True(columns[i] > columns[i - 1], $"rig {Poses[i].Motion} at x {columns[i]} is not right of {Poses[i - 1].Motion} at {columns[i - 1]}");
     }
 
-    /// <summary>Mean x of the saturated pixels of <paramref name="c"/>'s hue in the band where the torsos stand; -1 when too few.</summary>
+    /// <summary>Median x (robust to the odd particle of the same hue) of the saturated pixels of <paramref name="c"/>'s hue in the band where the torsos stand; -1 when too few.</summary>
     private static int MeanColumn(Png png, Color c)
     {
         var (want, _, _) = Hsv(c.R, c.G, c.B);
-        long sum = 0, n = 0;
+        var xs = new List<int>();
         for (var y = png.Height / 3; y < png.Height * 2 / 3; y++)
         for (var x = 0; x < png.Width; x++)
         {
@@ -110,11 +110,12 @@ public sealed class RigAndParticlesWindowTests : IDisposable
             var d = MathF.Abs(h - want);
             if (MathF.Min(d, 360f - d) < 9f && sat > 0.6f && v > 0.3f)
             {
-                sum += x;
-                n++;
+                xs.Add(x);
             }
         }
-        return n > 150 ? (int)(sum / n) : -1;
+        if (xs.Count <= 150) return -1;
+        xs.Sort();
+        return xs[xs.Count / 2];
     }
 
     private static (float Hue, float Saturation, float Value) Hsv(float r, float g, float b)

@@ -18,6 +18,7 @@ internal static class GameStatics
         Data.ProfileLinks.Reset();
         OrvaneSDK.OV_RemoteConfig.Active = null;
         Zeb.ZebApplication.Clear();
+        Platform.PlatformServices.Reset();
         Game.InputManager.ResetStatics();
     }
 }

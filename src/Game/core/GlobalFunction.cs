@@ -92,7 +92,7 @@ public static class GlobalFunction
         var result = new List<int>();
         if (size <= 0) return result;
         var rest = total - size;
-        var lo = rest / size;
+        var lo = (int)Math.Floor(rest / (double)size); // floor, also for a total below the size
         var hi = Math.Min(rest, maxDish);
         for (var i = 0; i < size; i++)
         {

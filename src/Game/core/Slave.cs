@@ -145,7 +145,8 @@ public static class Slave
             if (onComplete is not null) tween.OnComplete(onComplete);
             return;
         }
-        WithoutInertia(scrollView, () => scrollView.NormalizedPosition = normalizePos);
+        // inertia and movement type stay as they are: an elastic view may be set past its ends
+        scrollView.NormalizedPosition = normalizePos;
         onComplete?.Invoke();
     }
 

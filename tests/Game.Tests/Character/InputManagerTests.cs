@@ -167,19 +167,19 @@ public sealed class InputManagerTests : GameTest
     public void Rumble_runs_its_time_on_scaled_time_and_not_at_all_with_vibration_off()
     {
         var m = CreateManager();
-        var vibrations = 0;
-        InputManager.HandsetVibrate = () => vibrations++;
+        var vibration = new Platform.Fakes.FakeVibration();
+        Platform.PlatformServices.Vibration = vibration;
         Host.Input.ConnectGamepad(0, "Xbox Wireless Controller");
         Host.Step();
         var pad = InputSystem.CurrentGamepad!;
 
         UserInfo.Instance.GameSettings.vibration = false;
         m.Rumble(0.25f, 0.5f, 0.5f);
-        Assert.Equal((0f, 0f, 0), (pad.LowFrequencyMotor, pad.HighFrequencyMotor, vibrations));
+        Assert.Equal((0f, 0f, 0), (pad.LowFrequencyMotor, pad.HighFrequencyMotor, vibration.Count));
 
         UserInfo.Instance.GameSettings.vibration = true;
         m.Rumble(0.25f, 0.5f, 0.5f);
-        Assert.Equal((0.25f, 0.5f, 1), (pad.LowFrequencyMotor, pad.HighFrequencyMotor, vibrations));
+        Assert.Equal((0.25f, 0.5f, 1), (pad.LowFrequencyMotor, pad.HighFrequencyMotor, vibration.Count));
         Host.TimeScale = 0f;
         Host.RunFor(1f);
         Assert.Equal(0.25f, pad.LowFrequencyMotor);

@@ -82,6 +82,8 @@ public sealed class ConversionAndRandomTests
             Assert.Equal(4, parts.Count);
             Assert.Equal(20, parts.Sum());
         }
+        // a total below the size: every share is floor((2 - 4) / 4) = -1 and the last takes the rest
+        Assert.Equal(new[] { 0, 0, 0, 2 }, GlobalFunction.RandomQuantity(4, 5, 2));
     }
 
     [Fact]

@@ -301,6 +301,10 @@ public sealed class SlaveUITests : GameTest
         var done = 0;
         Slave.SnapTo(scroll, new Vector2(1, 0), false, () => done++);
         Assert.Equal(1f, scroll.HorizontalNormalizedPosition, 3);
+        // an elastic view is not clamped for the jump: it springs back later by itself
+        Slave.SnapTo(scroll, new Vector2(1.5f, 0), false);
+        Assert.Equal(1.5f, scroll.HorizontalNormalizedPosition, 3);
+        Assert.Equal(Engine.UI.MovementType.Elastic, scroll.MovementType);
         Slave.SnapTo(scroll, new Vector2(0, 0), true, () => done++);
         Host.RunFor(0.5f);
         Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 3);

@@ -33,7 +33,7 @@ public static class TaskExtensions
 public static class AsyncOperationExtensions
 {
     /// <summary>Completes with true when the operation reports completion.</summary>
-    public static Task<bool> AsTask(AsyncOperation operation)
+    public static Task<bool> AsTask(this AsyncOperation operation)
     {
         var tcs = new TaskCompletionSource<bool>();
         operation.Completed += _ => tcs.TrySetResult(true);

@@ -26,7 +26,7 @@ public class RegulatorSingleton<T> : Behaviour where T : Component
     protected virtual void InitializeSingleton()
     {
         InitializationTime = (float)Time.ScaledTime;
-        if (Transform.Parent is null) DontDestroyOnLoad(GameObject);
+        DontDestroyOnLoad(GameObject); // warns and keeps nothing for an object under a parent
 
         foreach (var other in FindObjectsOfType<RegulatorSingleton<T>>())
             if (other.InitializationTime < InitializationTime) Destroy(other.GameObject);

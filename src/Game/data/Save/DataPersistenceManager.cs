@@ -74,7 +74,8 @@ public sealed class DataPersistenceManager : PersistentSingleton<DataPersistence
 
     private void InitializeSelectedProfileId()
     {
-        selectedProfileId = dataHandler?.GetMostRecentlyUpdatedProfileId();
+        // Scanning the profiles may roll a damaged save back, which is a write.
+        selectedProfileId = disableDataPersistence ? null : dataHandler?.GetMostRecentlyUpdatedProfileId();
         if (!overrideSelectedProfileId) return;
         selectedProfileId = testSelectedProfileId;
         Log.Warning("Override selected profile id with test id: " + testSelectedProfileId);

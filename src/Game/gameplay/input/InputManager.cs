@@ -46,9 +46,6 @@ public sealed class InputManager : PersistentSingleton<InputManager>,
     /// <summary>The shared action set (created with the manager).</summary>
     public InputActions Actions => _actions ??= new InputActions();
 
-    /// <summary>The handset's vibration; the platform layer sets it (logged until then).</summary>
-    public static Action HandsetVibrate { get; set; } = static () => Log.Info("InputManager: vibrate");
-
     public static event Action<Vector2>? MovementEvent;
     public static event Action? JumpEvent;
     public static event Action? DanceEvent;
@@ -188,7 +185,7 @@ public sealed class InputManager : PersistentSingleton<InputManager>,
     {
         if (!UserInfo.Instance.GameSettings.vibration) return;
         if (InputSystem.CurrentGamepad is { } pad) StartCoroutine(RumbleRoutine(pad, lowFrequency, highFrequency, duration));
-        HandsetVibrate();
+        Platform.PlatformServices.Vibration.Vibrate();
     }
 
     private static IEnumerator RumbleRoutine(InputDevice pad, float low, float high, float duration)
