@@ -120,13 +120,21 @@ public sealed class BrainTests : CharacterTest
     }
 
     [Fact]
-    public void No_asset_reads_everything_released()
+    public void Without_an_asset_everything_reads_released_until_an_input_manager_exists()
     {
         var handler = new GameObject("Input").AddComponent<InputSystemHandler>();
         Assert.Contains(Logs.Lines, l => l.Message == "No input actions asset found!");
         Assert.False(handler.GetBool("Jump"));
         Assert.Equal(0f, handler.GetFloat("Jump"));
         Assert.Equal(Vector2.Zero, handler.GetVector2("Movement"));
+
+        // an input manager made later lends its set on the next read
+        var manager = new GameObject("InputManager").AddComponent<InputManager>();
+        Host.Input.Press(Key.Space);
+        Host.Step();
+        Host.Step();
+        Assert.True(handler.GetBool("Jump"));
+        Assert.Same(manager.Actions.asset, handler.inputActionsAsset);
     }
 
     [Fact]

@@ -26,7 +26,15 @@ public sealed class InputSystemHandler : InputHandler
 
     public bool IsJetPackGated => _jetPackGated;
 
-    protected override void Awake()
+    protected override void Awake() => Bind(true);
+
+    /// <summary>A handler made before the input manager binds to the manager's set on its first read.</summary>
+    private void BindLate()
+    {
+        if (inputActionsAsset is null && InputManager.HasInstance) Bind(false);
+    }
+
+    private void Bind(bool reportMissing)
     {
         var shared = false;
         if (inputActionsAsset is null && InputManager.HasInstance)
@@ -39,7 +47,7 @@ public sealed class InputSystemHandler : InputHandler
 
         if (inputActionsAsset is null)
         {
-            Log.Warning("No input actions asset found!");
+            if (reportMissing) Log.Warning("No input actions asset found!");
             return;
         }
         if (!shared) inputActionsAsset.Enable();
@@ -69,6 +77,7 @@ public sealed class InputSystemHandler : InputHandler
 
     public override bool GetBool(string actionName)
     {
+        BindLate();
         if (!isControlEnabled || !inputActionsDictionary.TryGetValue(actionName, out var action)) return false;
         if (actionName == JetPackAction && BuffManager.TryGetInstance() is { } buffs)
         {
@@ -80,9 +89,15 @@ public sealed class InputSystemHandler : InputHandler
         return action.ReadValue<float>() >= InputSystem.DefaultButtonPressPoint;
     }
 
-    public override float GetFloat(string actionName) =>
-        isControlEnabled && inputActionsDictionary.TryGetValue(actionName, out var action) ? action.ReadValue<float>() : 0f;
+    public override float GetFloat(string actionName)
+    {
+        BindLate();
+        return isControlEnabled && inputActionsDictionary.TryGetValue(actionName, out var action) ? action.ReadValue<float>() : 0f;
+    }
 
-    public override Vector2 GetVector2(string actionName) =>
-        isControlEnabled && inputActionsDictionary.TryGetValue(actionName, out var action) ? action.ReadValue<Vector2>() : Vector2.Zero;
+    public override Vector2 GetVector2(string actionName)
+    {
+        BindLate();
+        return isControlEnabled && inputActionsDictionary.TryGetValue(actionName, out var action) ? action.ReadValue<Vector2>() : Vector2.Zero;
+    }
 }
