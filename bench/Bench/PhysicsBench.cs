@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -74,7 +73,7 @@ internal static class PhysicsBench
             P.Simulate(Dt);
         }
 
-        for (var i = 0; i < 300; i++) OneStep();   // warm up
+        for (var i = 0; i < 3000; i++) OneStep();   // warm up, long enough for the JIT's optimised tiers
 
         GC.Collect();
         _capsuleTicks = _sphereTicks = _rayTicks = 0;

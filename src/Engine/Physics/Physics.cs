@@ -132,8 +132,6 @@ public static partial class Physics
         return true;
     }
 
-    private static readonly Jitter2.Collision.DynamicTree.RayCastFilterPre RayPre = Accept;
-    private static readonly Jitter2.Collision.DynamicTree.SweepCastFilterPre SweepPre = Accept;
 
     private struct ProxySink : ISink<IDynamicTreeProxy>
     {

@@ -56,7 +56,10 @@ public sealed class Rigidbody : Behaviour
             var w = AngularVelocity;
             _type = value;
             if (Body is null) return;
+            PhysicsWorld.TreeVersion++;
+            var wasStatic = Body.MotionType == MotionType.Static;
             Body.MotionType = ToMotion(value);
+            if (wasStatic != (value == BodyType.Static)) PhysicsWorld.RelistPairs();
             if (value == BodyType.Dynamic)
             {
                 Body.Velocity = v.ToJitter();
