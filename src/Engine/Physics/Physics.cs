@@ -89,6 +89,7 @@ public static partial class Physics
         QueriesHitTriggers = true;
         AutoSyncTransforms = false;
         AutoSimulation = true;
+        ClosedFormCasts = true;
         LayerMask.ResetNames();
         ResetQueries();
     }

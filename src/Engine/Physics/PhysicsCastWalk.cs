@@ -48,6 +48,9 @@ public static partial class Physics
     }
 
 
+    /// <summary>Off: every shape goes through Jitter's generic tests (the reference the closed forms are checked against).</summary>
+    internal static bool ClosedFormCasts = true;
+
     /// <summary>The best hit of a walk so far.</summary>
     private struct WalkResult
     {
@@ -72,7 +75,7 @@ public static partial class Physics
         if (result.Inside)
         {
             var normal = cast.IsRay ? -direction
-                : result.Contact.Normal != Vector3.Zero ? result.Contact.Normal
+                : result.Contact.Normal.LengthSquared() > 0.25f ? result.Contact.Normal
                 : InsideNormal(ref support, q, position.ToJitter(), result.Shape, direction);
             hit = MakeHit(result.Shape, position, normal, 0f);
         }
@@ -143,7 +146,7 @@ public static partial class Physics
 
             ExactCasts.Contact contact = default;
             var inside = false;
-            var outcome = cast.Exact && owner is PrimitiveCollider prim
+            var outcome = cast.Exact && ClosedFormCasts && owner is PrimitiveCollider prim
                 ? TestExact(prim, (ColliderShape)shape, body, in cast, direction, limit, out contact, out inside)
                 : -1;
             var touched = outcome < 0
