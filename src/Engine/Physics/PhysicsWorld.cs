@@ -259,6 +259,11 @@ internal static class PhysicsWorld
             var s = shapes[i];
             if (s.RigidBody is null) continue;
             s.UpdateWorldBoundingBox(0f);
+            // still inside its box in the tree (the actor's capsule breathing a little): the tree and its pairs hold
+            var nodes = tree.Nodes;
+            var ptr = ((IDynamicTreeProxy)s).NodePtr;
+            var box = new TreeBox(s.WorldBoundingBox);
+            if ((uint)ptr < (uint)nodes.Length && ReferenceEquals(nodes[ptr].Proxy, s) && nodes[ptr].ExpandedBox.Contains(in box)) continue;
             tree.Update(s);
         }
     }
