@@ -179,10 +179,28 @@ internal static class PhysicsWorld
     private static void AttachShapes(Collider c)
     {
         var body = c.Body!;
+        var still = body.MotionType == MotionType.Static;
         foreach (var s in c.Shapes)
         {
             body.AddShape(s, MassInertiaUpdateMode.Preserve);
             ByShapeId[s.ShapeId] = c;
+            if (still) World.DynamicTree.DeactivateProxy(s);
+        }
+    }
+
+    /// <summary>
+    /// Whether the tree watches the body's shapes for movement each step. Static shapes are left out: moving
+    /// one updates the tree at once, and a level's hundreds of pieces would otherwise be boxed every step.
+    /// </summary>
+    internal static void WatchShapes(JBody body, bool watch)
+    {
+        if (_world is null) return;
+        var tree = _world.DynamicTree;
+        foreach (var s in body.Shapes)
+        {
+            if (tree.IsActive(s) == watch) continue;
+            if (watch) tree.ActivateProxy(s);
+            else tree.DeactivateProxy(s);
         }
     }
 
