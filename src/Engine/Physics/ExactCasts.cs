@@ -228,6 +228,30 @@ internal static class ExactCasts
         return hit.T <= tMax;
     }
 
+    /// <summary>The ray against a triangle, from either side; the normal faces the ray's origin.</summary>
+    internal static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, float tMax, out float t, out Vector3 normal)
+    {
+        t = 0f;
+        normal = default;
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(d, e2);
+        var det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return false;   // along the triangle's plane
+        var inv = 1f / det;
+        var s = o - a;
+        var u = Vector3.Dot(s, p) * inv;
+        if (u < 0f || u > 1f) return false;
+        var q = Vector3.Cross(s, e1);
+        var v = Vector3.Dot(d, q) * inv;
+        if (v < 0f || u + v > 1f) return false;
+        t = Vector3.Dot(e2, q) * inv;
+        if (t < 0f || t > tMax) return false;
+        normal = Vector3.Normalize(Vector3.Cross(e1, e2));
+        if (Vector3.Dot(normal, d) > 0f) normal = -normal;
+        return true;
+    }
+
     // ---- pieces ----
 
     private static void Offer(ref Contact hit, float t, Vector3 onCaster, Vector3 onTarget, float targetRadius, Vector3 fallback)

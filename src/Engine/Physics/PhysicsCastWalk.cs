@@ -11,8 +11,9 @@ public static partial class Physics
 {
     /// <summary>
     /// A cast as the tree walk sees it: for rays, spheres and capsules the segment <c>P0 + s·U</c> (s in
-    /// [0, Len]) grown by Radius, tested in closed form against box, sphere and capsule colliders; anything
-    /// else (box casts, mesh triangles) goes through Jitter's sweep of the support shape.
+    /// [0, Len]) grown by Radius, tested in closed form against box, sphere and capsule colliders (and rays
+    /// against triangles); anything else (box casts, sweeps against triangles) takes Jitter's sweep of the
+    /// support shape.
     /// </summary>
     private struct CastShape
     {
@@ -84,6 +85,7 @@ public static partial class Physics
     }
 
     /// <summary>One walk of the tree; true when a filter changed the physics and the walk must start again.</summary>
+    [SkipLocalsInit]   // the stacks are written before they are read
     private static bool WalkOnce<T>(ref T support, JQuaternion q, Vector3 position, in CastShape cast, Vector3 direction,
         ref WalkResult result, bool mayRestart) where T : struct, ISupportMappable
     {
@@ -244,8 +246,7 @@ public static partial class Physics
         var dj = d.ToJitter();
         if (isRay)
         {
-            if (!shape.RayCast(p, dj, out var n, out var lambda) || lambda > limit) return false;
-            var normal = n.ToNumerics();
+            if (!RayAgainst(shape, position, d, out var normal, out var lambda) || lambda > limit) return false;
             if (lambda <= 0f || normal.LengthSquared() < 0.25f) { inside = true; lambda = 0f; }
             contact = new ExactCasts.Contact { T = lambda, Normal = normal, Point = position + d * lambda };
             return true;
@@ -254,6 +255,22 @@ public static partial class Physics
         if (l <= 0f) inside = true;
         contact = new ExactCasts.Contact { T = l, Normal = inside ? Vector3.Zero : -nb.ToNumerics(), Point = pointB.ToNumerics() };
         return true;
+    }
+
+    /// <summary>
+    /// A ray against one shape. Triangles are tested here, from both sides: Jitter's ray test does not find
+    /// them. Everything else takes Jitter's test.
+    /// </summary>
+    private static bool RayAgainst(RigidBodyShape shape, Vector3 origin, Vector3 d, out Vector3 normal, out float lambda)
+    {
+        if (shape is TriangleShape triangle)
+        {
+            triangle.GetWorldVertices(out var a, out var b, out var c);
+            return ExactCasts.RayTriangle(origin, d, a.ToNumerics(), b.ToNumerics(), c.ToNumerics(), float.PositiveInfinity, out lambda, out normal);
+        }
+        var hit = shape.RayCast(origin.ToJitter(), d.ToJitter(), out var n, out lambda);
+        normal = n.ToNumerics();
+        return hit;
     }
 
     private static Vector3 Inverse(Vector3 d)

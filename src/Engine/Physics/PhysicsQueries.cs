@@ -57,13 +57,10 @@ public static partial class Physics
         var count = 0;
         try
         {
-            var o = origin.ToJitter();
-            var d = direction.ToJitter();
             foreach (var proxy in list)
             {
                 if (proxy is not RigidBodyShape shape || !Accept(proxy)) continue;
-                if (!shape.RayCast(o, d, out var n, out var lambda) || lambda > maxDistance) continue;
-                var normal = n.ToNumerics();
+                if (!RayAgainst(shape, origin, direction, out var normal, out var lambda) || lambda > maxDistance) continue;
                 if (lambda <= 0f || normal.LengthSquared() < 0.25f) { lambda = 0f; normal = -direction; }
                 count = Keep(results, count, MakeHit(proxy, origin + direction * lambda, normal, lambda));
             }

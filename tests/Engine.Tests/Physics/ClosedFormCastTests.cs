@@ -185,6 +185,39 @@ public sealed class ClosedFormCastTests : PhysicsTest
     }
 
     [Fact]
+    public void MeshCollidersAndBoxCastsAreHitByEveryCast()
+    {
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var deck = new GameObject("Deck").AddComponent<MeshCollider>();
+        deck.SharedMesh = new Engine.Rendering.Mesh
+        {
+            Vertices = new[] { new Vector3(-5, 1, -5), new Vector3(-5, 1, 5), new Vector3(5, 1, 5), new Vector3(5, 1, -5) },
+            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        P.SyncTransforms();
+
+        // rays used to pass through triangles: Jitter's ray test misses them
+        Assert.True(P.Raycast(new Vector3(1, 5, 1), -Vector3.UnitY, out var hit));
+        Assert.Equal("Deck", hit.Collider!.Name);
+        Assert.Equal(4f, hit.Distance, 1e-3f);
+        AssertNear(Vector3.UnitY, hit.Normal);
+        Assert.True(hit.TriangleIndex >= 0);
+        Assert.True(P.Raycast(new Vector3(1, -0.5f, 1), Vector3.UnitY, out hit, filter: c => c != GameObject.Find("Floor")!.GetComponent<BoxCollider>()));
+        AssertNear(-Vector3.UnitY, hit.Normal);   // from below: the side the ray came from
+        Assert.Equal(new[] { "Deck", "Floor" }, P.RaycastAll(new Vector3(1, 5, 1), -Vector3.UnitY).Select(h => h.Collider!.Name));
+
+        Assert.True(P.SphereCast(new Vector3(1, 5, 1), 0.5f, -Vector3.UnitY, out hit));
+        Assert.Equal("Deck", hit.Collider!.Name);
+        Assert.Equal(3.5f, hit.Distance, 0.01f);
+        AssertNear(Vector3.UnitY, hit.Normal, 0.01f);
+        Assert.True(P.BoxCast(new Vector3(1, 5, 1), new Vector3(0.5f), -Vector3.UnitY, out hit));
+        Assert.Equal(3.5f, hit.Distance, 0.01f);
+        Assert.True(P.CapsuleCast(new Vector3(1, 5, 1), new Vector3(1, 6, 1), 0.5f, -Vector3.UnitY, out hit, filter: c => c != deck));
+        Assert.Equal("Floor", hit.Collider!.Name);
+        Assert.Equal(4.5f, hit.Distance, 0.01f);
+    }
+
+    [Fact]
     public void TheClosedFormsAgreeWithJittersSweeps()
     {
         // a field of turned boxes, spheres and capsules, one capsule off-centre and one box under a turned parent
