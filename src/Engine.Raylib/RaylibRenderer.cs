@@ -95,10 +95,12 @@ public static class RaylibRenderer
         _material.Shader = _shader.Shader;
         if (!FrameLoop.Contains(LoopPhase.Render, SystemName))
             FrameLoop.Add(LoopPhase.Render, new LoopSystem(SystemName, RenderFrame));
+        UIRenderer.Install();
     }
 
     internal static void Unload()
     {
+        UIRenderer.Unload();
         TextService.Unload();
         _meshes?.Dispose();
         _meshes = null;

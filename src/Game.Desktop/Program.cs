@@ -8,6 +8,11 @@ public static class Program
     {
         var options = HostOptions.Parse(args);
         var host = new RaylibHost(options);
-        return host.Run(PlaceholderScene.Load);
+        return host.Run(() =>
+        {
+            // the game's static start-up hooks, in load-phase order, before the first scene
+            GameBoot.Boot();
+            PlaceholderScene.Load();
+        });
     }
 }

@@ -60,6 +60,12 @@ public static class EngineRuntime
         new Physics.PhysicsModule(),
         new Input.InputSystem.Module(),
         new Audio.AudioSystem.Module(),
+        new UI.UIModule(),
+        new Tweening.Tweens.Module(),
+        new Animation.AnimationModule(),
+        new Particles.ParticlesModule(),
+        new CameraRig.CameraRigModule(),
+        new Navigation.NavigationModule(),
     };
 
     internal static void RegisterModule(IEngineModule module)

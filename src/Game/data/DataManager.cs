@@ -3,7 +3,9 @@ using System.Globalization;
 using Data.Config;
 using Data.Model;
 using Engine;
+using KestleUtils;
 using OrvaneSDK;
+using Pellam.EventBus;
 
 namespace Data;
 
@@ -11,7 +13,7 @@ namespace Data;
 /// The static tables, loaded once from the baked container "Data/_Container": row lists, an id index
 /// and the tuning assets. Rows are shared and read-only.
 /// </summary>
-public sealed class DataManager : PendingPersistentSingleton<DataManager>
+public sealed class DataManager : PersistentSingleton<DataManager>
 {
     public const string ContainerPath = "Data/_Container";
     public const string GeneralConfigPath = "Config/GeneralConfig";
@@ -94,7 +96,7 @@ public sealed class DataManager : PendingPersistentSingleton<DataManager>
         _names = baked.Bot.Select(b => b.Name).ToList();
 
         Log.Info(string.Format(CultureInfo.InvariantCulture, "<color=red>Load Data </color>===============> {0}", watch.ElapsedMilliseconds));
-        CoreLinks.RaiseLoadDataCompleted(); // CORE-LINK: EventBus<InitAdEvent>.Raise(loadDataCompleted)
+        EventBus<InitAdEvent>.Raise(new InitAdEvent { loadDataCompleted = true });
     }
 
     public T? GetItemById<T>(int id, bool isNotify = false) where T : class, IBaseItem
@@ -140,7 +142,7 @@ public sealed class DataManager : PendingPersistentSingleton<DataManager>
     public string GetName() => Pick(_names, "Bot") ?? "";
 
     /// <summary>A random loading background's resource path, or null.</summary>
-    public string? GetBgLoading() => Config.LoadingBackground.Count == 0 ? null : Config.LoadingBackground[CoreLinks.RandomInt(0, Config.LoadingBackground.Count)];
+    public string? GetBgLoading() => Config.LoadingBackground.Count == 0 ? null : Config.LoadingBackground[GlobalFunction.RandomInt(0, Config.LoadingBackground.Count)];
 
     private static T? Pick<T>(List<T> list, string sheet) where T : class
     {
@@ -149,7 +151,7 @@ public sealed class DataManager : PendingPersistentSingleton<DataManager>
             Log.Warning("DataManager: sheet " + sheet + " is empty; nothing to pick");
             return null;
         }
-        return list[CoreLinks.RandomInt(0, list.Count)];
+        return list[GlobalFunction.RandomInt(0, list.Count)];
     }
 
     public T? FindSheet<T>(string name) where T : class, ISheet

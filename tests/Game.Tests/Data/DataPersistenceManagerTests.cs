@@ -52,6 +52,19 @@ public sealed class DataPersistenceManagerTests : DataTest
     }
 
     [Fact]
+    public void Disabled_persistence_leaves_a_damaged_profile_untouched()
+    {
+        Handler().Save(new UserData { Coin = 8 }, "old");
+        File.WriteAllText(SavePath("old"), "damaged");
+
+        Manager(overrideId: false, disable: true).Initialize();
+
+        Assert.Equal("damaged", File.ReadAllText(SavePath("old")));
+        Assert.False(File.Exists(SavePath("old") + ".damaged"));
+        Assert.Equal(0, UserInfo.Instance.Coin);
+    }
+
+    [Fact]
     public void A_new_profile_is_saved_at_once_with_the_prison_mode_and_the_default_skin()
     {
         Manager().Initialize();

@@ -117,10 +117,14 @@ public sealed class FileDataHandlerTests : DataTest
         Directory.CreateDirectory(Path.Combine(Folder, "broken"));
         File.WriteAllText(SavePath("broken"), "xx");
         File.WriteAllText(SavePath("broken") + ".bak", "yy");
+        h.Save(Record(2), "good");
+        Directory.Move(Path.Combine(Folder, "good"), Path.Combine(Folder, "dotted."));
+        h.Save(Record(1), "good");
 
         var all = h.LoadAllProfiles();
 
         Assert.Equal(new[] { "good" }, all.Keys);
+        Assert.True(Logged(LogLevel.Warning, "its name is not a plain profile id: dotted."));
         Assert.True(Logged(LogLevel.Warning, "Skipping directory when loading all profiles because it does not contain data: empty"));
         Assert.True(Logged(LogLevel.Error, "Tried to load profile but something went wrong. ProfileId: broken"));
     }

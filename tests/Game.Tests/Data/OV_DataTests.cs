@@ -7,31 +7,61 @@ namespace Game.Tests.Data;
 [Collection(DataCollection.Name)]
 public sealed class OV_DataTests : DataTest
 {
-    public static TheoryData<string, object> FirstLaunch => new()
+    /// <summary>Typed property, its key and its first-launch default.</summary>
+    public static TheoryData<string, string, object> FirstLaunch => new()
     {
-        { nameof(OV_Data.TriggerAdsSkip), 3 },
-        { nameof(OV_Data.CheckpointUnlockTower), 5 },
-        { nameof(OV_Data.CheckpointUnlockLava), 10 },
-        { nameof(OV_Data.CheckpointUnlockPizza), 15 },
-        { nameof(OV_Data.RemoveAdsAmount), 15 },
-        { nameof(OV_Data.AdsIntervalTime), 25 },
-        { nameof(OV_Data.AFInterDisplayedTime), 0 },
-        { nameof(OV_Data.NetIAPAndroid), 0 },
-        { nameof(OV_Data.NetIAPIOS), 0 },
-        { nameof(OV_Data.IsRating), true },
-        { nameof(OV_Data.ShowMrecMax), true },
-        { nameof(OV_Data.MediationEnableAd), true },
-        { nameof(OV_Data.RemoveAds), false },
-        { nameof(OV_Data.ShowOpenAdsResume), false },
-        { nameof(OV_Data.AdsBreakInteract), false },
-        { nameof(OV_Data.AdsBreakCollectible), false },
+        { nameof(OV_Data.TriggerAdsSkip), "trigger_ads_skip", 3 },
+        { nameof(OV_Data.CheckpointUnlockTower), "checkpoint_unlock_tower", 5 },
+        { nameof(OV_Data.CheckpointUnlockLava), "checkpoint_unlock_lava", 10 },
+        { nameof(OV_Data.CheckpointUnlockPizza), "checkpoint_unlock_pizza", 15 },
+        { nameof(OV_Data.RemoveAdsAmount), "remove_ads_amount", 15 },
+        { nameof(OV_Data.AdsIntervalTime), "ads_interval", 25 },
+        { nameof(OV_Data.AFInterDisplayedTime), "af_inters_displayed_times", 0 },
+        { nameof(OV_Data.NetIAPAndroid), "af_net_IAP_android", 0 },
+        { nameof(OV_Data.NetIAPIOS), "af_net_IAP_ios", 0 },
+        { nameof(OV_Data.IsRating), "rating_popup", true },
+        { nameof(OV_Data.ShowMrecMax), "show_mrec_MAX", true },
+        { nameof(OV_Data.MediationEnableAd), "mediation_enable_ad", true },
+        { nameof(OV_Data.RemoveAds), "remove_ads", false },
+        { nameof(OV_Data.ShowOpenAdsResume), "show_open_ads_resume", false },
+        { nameof(OV_Data.AdsBreakInteract), "ads_break_interact", false },
+        { nameof(OV_Data.AdsBreakCollectible), "ads_break_collectible", false },
     };
 
     [Theory]
     [MemberData(nameof(FirstLaunch))]
-    public void Typed_properties_read_their_defaults_on_first_launch(string property, object expected)
+    public void Typed_properties_read_their_defaults_on_first_launch(string property, string key, object expected)
     {
+        var prop = typeof(OV_Data).GetProperty(property)!;
+        Assert.Equal(expected, prop.GetValue(null));
+        prop.SetValue(null, expected is bool b ? !b : (object)((int)expected + 1));
+        Assert.True(KeyValueStore.HasKey(key), property + " writes " + key);
+    }
+
+    /// <summary>A key read both ways must give the same first-launch value, or two readers of one switch disagree.</summary>
+    [Theory]
+    [MemberData(nameof(FirstLaunch))]
+    public void The_settings_asset_agrees_with_the_typed_defaults(string property, string key, object expected)
+    {
+        var asset = OV_RemoteConfig.LoadActive()!;
+        if (asset.Find(key) is not { } entry) return;
+        Assert.Equal(expected is bool ? DATA_TYPE.BOOLEAN : DATA_TYPE.NUMBER, entry.Type);
+        Assert.Equal(expected, expected is bool ? OV_Data.GetBoolData(key) : OV_Data.GetIntData(key));
         Assert.Equal(expected, typeof(OV_Data).GetProperty(property)!.GetValue(null));
+    }
+
+    [Fact]
+    public void The_settings_asset_lists_exactly_the_mirrored_remote_keys()
+    {
+        string[] keys =
+        [
+            "hien_qc", "show_open_ads", "show_open_ads_first_open", "show_open_ads_resume", "resume_ads", "ads_interval", "show_mrec_admob",
+            "show_mrec_MAX", "mediation_enable_ad", "show_native_fullscreen_afterINT", "show_native_fullscreen_afterRW", "remove_ads",
+            "remove_ads_amount", "trigger_ads_skip", "ads_break_interact", "ads_break_collectible", "checkpoint_unlock_tower",
+            "checkpoint_unlock_lava", "checkpoint_unlock_pizza", "rating_popup", "af_net_IAP_android", "af_net_IAP_ios",
+        ];
+        var asset = OV_RemoteConfig.LoadActive()!;
+        Assert.Equal(keys.Order(StringComparer.Ordinal), asset.Data.Select(e => e.VariableName).Order(StringComparer.Ordinal));
     }
 
     [Fact]

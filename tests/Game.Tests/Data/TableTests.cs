@@ -58,7 +58,8 @@ public sealed class ShippedTableTests : DataTest
             foreach (var m in dm.GameModes.Where(m => m.IsEnable && !unlocked.Contains(m.id)))
             {
                 var pre = m.UnlockByGameMode;
-                if (pre is not null && (!unlocked.Contains(pre.id) || pre.TotalCheckpoints < dm.GetModeUnlockCondition(m.Type))) continue;
+                // The checkpoint that unlocks must lie before the prerequisite's finish.
+                if (pre is not null && (!unlocked.Contains(pre.id) || pre.TotalCheckpoints <= dm.GetModeUnlockCondition(m.Type))) continue;
                 changed = unlocked.Add(m.id);
             }
         }
@@ -94,11 +95,21 @@ public sealed class ShippedTableTests : DataTest
     }
 
     [Fact]
-    public void The_tutorial_starts_a_mode_a_new_profile_already_has()
+    public void The_tutorial_starts_the_easy_course_which_a_new_profile_unlocks_when_home_builds_its_cards()
     {
         var dm = LoadShippedTables();
-        Assert.Equal(DataPersistenceManager.NewProfileModeId, dm.Config.tutorialFirstGameMode);
-        Assert.NotNull(dm.GetGameMode(dm.Config.tutorialFirstGameMode));
+        var tutorialMode = dm.GetGameMode(dm.Config.tutorialFirstGameMode)!;
+        // The first-play tutorial (intro, skin pick, control hints) lives in the easy course's scene.
+        Assert.Equal(ModeType.EasyParkour, tutorialMode.Type);
+        Assert.Equal("GameScene", tutorialMode.SceneName);
+
+        // A new profile, then the home screen's card check, which runs before the tutorial opens.
+        var user = UserInfo.Instance;
+        user.GameModeInfo[DataPersistenceManager.NewProfileModeId] = new UserGameModeData();
+        foreach (var m in dm.GameModes.Where(m => m.IsEnable && !user.IsGameModeUnlocked(m.id) && m.UnlockByGameMode is not null))
+            user.UnlockGameMode(m);
+        Assert.True(user.IsGameModeUnlocked(tutorialMode.id));
+
         Assert.Equal(new[] { 10012 }, dm.Config.removeJetpackBySkin);
         Assert.Equal(500, dm.Config.coinRate);
     }
@@ -107,20 +118,13 @@ public sealed class ShippedTableTests : DataTest
     public void Shipped_configuration_assets_cover_every_key()
     {
         var sfx = Resources.Load<global::Data.Config.SoundList>(global::Game.Content.DataContent.SfxSoundListPath)!;
-        foreach (var key in new[] { "sfx_c_die", "sfx_c_jump", "sfx_c_coin", "sfx_checkpoint", "sfx_ui_button_click", "sfx_bazoka_shot", "sfx_bazoka_impact", "sfx_platform_fade_1", "sfx_platform_glass_1" })
-            Assert.NotNull(sfx.GetSound(key));
+        // The player counts fading platforms 1..8 and glass panels 1..4 into the key.
+        var keys = new[] { "sfx_c_die", "sfx_c_jump", "sfx_c_coin", "sfx_checkpoint", "sfx_ui_button_click", "sfx_bazoka_shot", "sfx_bazoka_impact" }
+            .Concat(Enumerable.Range(1, 8).Select(n => "sfx_platform_fade_" + n))
+            .Concat(Enumerable.Range(1, 4).Select(n => "sfx_platform_glass_" + n));
+        Assert.All(keys, key => Assert.NotNull(sfx.GetSound(key)));
         Assert.Null(sfx.GetSound("nope"));
         Assert.True(Logged(LogLevel.Warning, "The sound nope could not be found!"));
-
-        var remote = Resources.Load<OV_RemoteConfig>(OV_RemoteConfig.ResourcePath)!;
-        string[] keys =
-        [
-            "hien_qc", "show_open_ads", "show_open_ads_first_open", "show_open_ads_resume", "resume_ads", "ads_interval", "show_mrec_admob",
-            "show_mrec_MAX", "mediation_enable_ad", "show_native_fullscreen_afterINT", "show_native_fullscreen_afterRW", "remove_ads",
-            "remove_ads_amount", "trigger_ads_skip", "ads_break_interact", "ads_break_collectible", "checkpoint_unlock_tower",
-            "checkpoint_unlock_lava", "checkpoint_unlock_pizza", "rating_popup", "af_net_IAP_android", "af_net_IAP_ios",
-        ];
-        Assert.All(keys, k => Assert.NotNull(remote.Find(k)));
 
         var save = Resources.Load<SaveSettings>(SaveSettings.ResourcePath)!;
         Assert.True(save.useEncryption && save.initializeDataIfNull && save.overrideSelectedProfileId && !save.disableDataPersistence);

@@ -47,7 +47,7 @@ public sealed class UserInfoTests : DataTest
     [Fact]
     public void The_threshold_belongs_to_the_mode_being_unlocked()
     {
-        // Lava's prerequisite is the easy course, whose own table condition is 3; lava needs the remote 10.
+        // Lava's prerequisite is the easy course, whose own table condition is 0; lava needs the remote 10.
         _user.GameModeInfo[101001] = new UserGameModeData { lastCheckpoint = 9 };
         Assert.False(_user.UnlockGameMode(Mode(101004)));
         OV_Data.CheckpointUnlockLava = 9;

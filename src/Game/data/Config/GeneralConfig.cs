@@ -12,7 +12,7 @@ public sealed class GeneralConfig
     /// <summary>Coins per collected coin node.</summary>
     public int coinRate = 500;
 
-    /// <summary>Mode started by the first-play tutorial; must be a mode a new profile has unlocked.</summary>
+    /// <summary>Mode started by the first-play tutorial; a new profile must have it unlocked once the home screen has checked its cards.</summary>
     public int tutorialFirstGameMode = 101001;
 
     /// <summary>Skins that remove the jet pack.</summary>

@@ -1,13 +1,11 @@
 using Data.Model;
+using Pellam.EventBus;
 
 namespace Data;
 
 /// <summary>The player's profile in memory for the whole run; main thread only.</summary>
 public sealed class UserInfo : IDataPersistence
 {
-    public const string MusicVolumeParameter = "music_volume";
-    public const string SfxVolumeParameter = "sfx_volume";
-
     private static UserInfo? _instance;
 
     public static UserInfo Instance => _instance ??= new UserInfo();
@@ -47,7 +45,7 @@ public sealed class UserInfo : IDataPersistence
         }
     }
 
-    public void NotifyResourceUpdate(int resourceId) => CoreLinks.RaiseResourceUpdate(resourceId); // CORE-LINK: GameResourceEvent
+    public void NotifyResourceUpdate(int resourceId) => EventBus<GameResourceEvent>.Raise(new GameResourceEvent { id = resourceId });
 
     private static GameMode? SelectedMode => ProfileLinks.SelectedGameMode?.Invoke();
 
@@ -71,7 +69,7 @@ public sealed class UserInfo : IDataPersistence
     {
         if (Mode(id) is not { } mode) return;
         mode.lastCheckpoint = checkpoint;
-        CoreLinks.RaiseLastCheckpointUpdated(); // CORE-LINK: PlayerEvent{updateLastCheckpoint}
+        EventBus<PlayerEvent>.Raise(new PlayerEvent { updateLastCheckpoint = true });
     }
 
     public void UpdatePlayTime(int gameMode, float time)
@@ -210,16 +208,20 @@ public sealed class UserInfo : IDataPersistence
         ApplyVolumes();
     }
 
-    /// <summary>Sends the music and effects levels to the mixer; a switched-off channel sits at -144 dB.</summary>
+    /// <summary>Sends every group's level to the mixer; a switched-off music or effects channel sits at -144 dB.</summary>
     public void ApplyVolumes()
     {
         if (ProfileLinks.SetMixerVolume is not { } set) return;
-        set(MusicVolumeParameter, CoreLinks.LinearToDecibel(GameSettings.music ? Level(AudioGroup.Music) : 0f));
-        set(SfxVolumeParameter, CoreLinks.LinearToDecibel(GameSettings.sfx ? Level(AudioGroup.SFX) : 0f));
+        foreach (var group in AudioGroups.All)
+            set(AudioGroups.MixerParameter(group), ConversionHelper.LinearToDecibel(MixerLevel(group)));
     }
 
-    private float Level(AudioGroup group) =>
-        Volumes.TryGetValue(group, out var v) ? v : UserData.DefaultVolumes().GetValueOrDefault(group, 1f);
+    /// <summary>The linear level a group plays at: its stored volume, or 0 while its music or sound switch is off.</summary>
+    public float MixerLevel(AudioGroup group)
+    {
+        if ((group == AudioGroup.Music && !GameSettings.music) || (group == AudioGroup.SFX && !GameSettings.sfx)) return 0f;
+        return Volumes.TryGetValue(group, out var v) ? v : UserData.DefaultVolumes().GetValueOrDefault(group, 1f);
+    }
 
     public void SaveData(UserData data)
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Storage;
+using KestleUtils;
 
 namespace Data;
 
@@ -8,10 +9,10 @@ namespace Data;
 /// Owns the profile's save cycle: picks the profile, loads or creates its record, pushes it into the
 /// participants, and saves on a timer (scaled time), on pause, on resume and on quit.
 /// </summary>
-public sealed class DataPersistenceManager : PendingPersistentSingleton<DataPersistenceManager>
+public sealed class DataPersistenceManager : PersistentSingleton<DataPersistenceManager>
 {
-    public const int NewProfileModeId = CoreLinks.PrisonId;       // CORE-LINK: Constants.PrisonId
-    public const int NewProfileSkinId = CoreLinks.DefaultSkinId;  // CORE-LINK: Constants.DefaultSkinId
+    public const int NewProfileModeId = Constants.PrisonId;
+    public const int NewProfileSkinId = Constants.DefaultSkinId;
 
     // Debugging
     public bool disableDataPersistence;
@@ -73,7 +74,8 @@ public sealed class DataPersistenceManager : PendingPersistentSingleton<DataPers
 
     private void InitializeSelectedProfileId()
     {
-        selectedProfileId = dataHandler?.GetMostRecentlyUpdatedProfileId();
+        // Scanning the profiles may roll a damaged save back, which is a write.
+        selectedProfileId = disableDataPersistence ? null : dataHandler?.GetMostRecentlyUpdatedProfileId();
         if (!overrideSelectedProfileId) return;
         selectedProfileId = testSelectedProfileId;
         Log.Warning("Override selected profile id with test id: " + testSelectedProfileId);
@@ -140,7 +142,7 @@ public sealed class DataPersistenceManager : PendingPersistentSingleton<DataPers
         }
         SaveData();
         userData.LastUpdated = DateTime.UtcNow.ToBinary();
-        userData.LastSaveTime = CoreLinks.GetTimeStamp(); // CORE-LINK: GlobalFunction.GetTimeStamp
+        userData.LastSaveTime = GlobalFunction.GetTimeStamp();
         return !string.IsNullOrEmpty(selectedProfileId) && dataHandler.Save(userData, selectedProfileId);
     }
 

@@ -151,7 +151,11 @@ public sealed class FileDataHandler
         foreach (var dir in dirs)
         {
             var profileId = Path.GetFileName(dir);
-            if (!ProfileIds.IsValid(profileId)) continue;
+            if (!ProfileIds.IsValid(profileId))
+            {
+                Log.Warning("Skipping directory when loading all profiles because its name is not a plain profile id: " + ProfileIds.Printable(profileId));
+                continue;
+            }
             if (!File.Exists(FullPath(profileId)) && !File.Exists(FullPath(profileId) + backupExtension))
             {
                 Log.Warning("Skipping directory when loading all profiles because it does not contain data: " + profileId);

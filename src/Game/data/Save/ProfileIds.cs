@@ -27,7 +27,7 @@ public static class ProfileIds
         return false;
     }
 
-    private static string Printable(string s)
+    internal static string Printable(string s)
     {
         var cut = s.Length > MaxLength ? s[..MaxLength] + "..." : s;
         return new string(cut.Select(c => char.IsControl(c) ? '?' : c).ToArray());

@@ -1,0 +1,23 @@
+using ImprovedTimers;
+using KestleUtils;
+using Pellam.EventBus;
+
+/// <summary>
+/// Clears the game's process-wide state between tests: every event bus, the timers, every singleton slot
+/// the cached runtime-objects parent, the profile and its links, the active remote configuration, the screen stack's load table. Subsystems with statics of their own add them here.
+/// </summary>
+internal static class GameStatics
+{
+    public static void Reset()
+    {
+        EventBusUtil.ResetAll();
+        TimerManager.Clear();
+        SingletonSearch.Slots.RunAll();
+        GlobalFunction.ResetDynamicParent();
+        Data.UserInfo.ResetForTests();
+        Data.ProfileLinks.Reset();
+        OrvaneSDK.OV_RemoteConfig.Active = null;
+        Zeb.ZebApplication.Clear();
+        Platform.PlatformServices.Reset();
+    }
+}

@@ -1,0 +1,44 @@
+using Engine;
+
+namespace Platform.Simulation;
+
+/// <summary>
+/// The simulation's foothold in the frame loop, on a kept object: runs delayed work on real time (ads and services
+/// do not stop when the game's time scale is 0) and turns the app's pause into the ad SDK's app-state notice.
+/// </summary>
+public sealed class SimulationDriver : Behaviour
+{
+    private readonly List<(double Due, long Order, Action Action)> _timers = new();
+    private long _order;
+
+    public const string ObjectName = "[Platform Simulation]";
+
+    internal event Action<bool>? Paused;
+
+    /// <summary>Runs the action on the main thread after <paramref name="seconds"/> of real time (at the earliest the next frame).</summary>
+    public void After(double seconds, Action action, string what)
+    {
+        _timers.Add((Time.RealtimeSinceStartup + Math.Max(0, seconds), _order++, () => Callbacks.Guard(action, what)));
+    }
+
+    public int PendingCount => _timers.Count;
+
+    protected override void Update()
+    {
+        if (_timers.Count == 0) return;
+        var now = Time.RealtimeSinceStartup + 1e-9;
+        var due = _timers.Where(t => t.Due <= now).OrderBy(t => t.Due).ThenBy(t => t.Order).ToArray();
+        if (due.Length == 0) return;
+        _timers.RemoveAll(t => t.Due <= now);
+        foreach (var t in due) t.Action();
+    }
+
+    protected override void OnApplicationPause(bool paused) => Paused?.Invoke(paused);
+
+    internal static SimulationDriver Create()
+    {
+        var go = new GameObject(ObjectName);
+        SceneManager.DontDestroyOnLoad(go);
+        return go.AddComponent<SimulationDriver>();
+    }
+}

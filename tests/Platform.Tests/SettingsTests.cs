@@ -1,0 +1,64 @@
+using Engine;
+using Platform.Simulation;
+
+namespace Platform.Tests;
+
+[Collection(PlatformCollection.Name)]
+public sealed class SettingsTests : PlatformTest
+{
+    private SimulationSettings LoadFile(string text)
+    {
+        File.WriteAllText(Path.Combine(DataDir, SimulationSettings.FileName), text);
+        return SimulationSettings.Load();
+    }
+
+    [Fact]
+    public void The_settings_file_sets_what_it_names_and_keeps_the_defaults_for_the_rest()
+    {
+        var s = LoadFile("""{ "adFillRate": 0.25, "adLoadDelaySeconds": "3", "offline": true, "consentRequired": true, /* comment */ }""");
+        Assert.Equal((0.25, 3.0, true, true), (s.AdFillRate, s.AdLoadDelaySeconds, s.Offline, s.ConsentRequired));
+        Assert.Equal(new SimulationSettings().RewardSeconds, s.RewardSeconds);
+        Assert.DoesNotContain(Logs.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData("{ \"adFillRate\": ", "could not be read")]
+    [InlineData("{ \"offline\": \"maybe\" }", "could not be read")]
+    [InlineData("{ \"adFillRate\": 3 }", "AdFillRate")]
+    [InlineData("{ \"remoteConfigFile\": \"/etc/passwd\" }", "RemoteConfigFile")]
+    [InlineData("{ \"notificationPermission\": \"sometimes\" }", "NotificationPermission")]
+    [InlineData("{ \"probeUrl\": \"ftp://x\" }", "ProbeUrl")]
+    public void A_damaged_file_or_a_bad_value_is_logged_and_replaced_by_the_default(string text, string logged)
+    {
+        var s = LoadFile(text);
+        var d = new SimulationSettings();
+        Assert.Contains(Logs.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(logged, StringComparison.Ordinal));
+        Assert.Equal((d.AdFillRate, d.RemoteConfigFile, d.NotificationPermission, d.ProbeUrl, d.Offline),
+            (s.AdFillRate, s.RemoteConfigFile, s.NotificationPermission, s.ProbeUrl, s.Offline));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--offline" }, true, 1.0, false, 0)]
+    [InlineData(new[] { "--offline=false", "--no-ads-fill" }, false, 0.0, false, 0)]
+    [InlineData(new[] { "--ad-fill=0.5", "--consent", "--frames", "8" }, false, 0.5, true, 0)]
+    [InlineData(new[] { "--ad-fill", "0.3" }, false, 0.3, false, 0)]
+    [InlineData(new[] { "--ad-fill=2", "--offline=perhaps" }, false, 1.0, false, 2)]
+    public void Command_line_switches_change_the_settings_and_bad_values_keep_them(string[] args, bool offline, double fill, bool consent, int errors)
+    {
+        var s = new SimulationSettings();
+        var problems = PlatformCommandLine.Apply(args, s);
+        Assert.Equal((offline, fill, consent, consent), (s.Offline, s.AdFillRate, s.ConsentRequired, s.ResetConsent));
+        Assert.Equal(errors, problems.Count);
+    }
+
+    [Fact]
+    public void Starting_the_desktop_simulation_reads_the_file_then_the_switches()
+    {
+        File.WriteAllText(Path.Combine(DataDir, SimulationSettings.FileName), """{ "adFillRate": 0.25, "rewardSeconds": 9 }""");
+        var sim = PlatformServices.StartDesktopSimulation(new[] { "--offline", "--reward-seconds=2" });
+        Assert.Same(sim, PlatformServices.Simulation);
+        Assert.Equal((0.25, 2.0, true), (sim.Settings.AdFillRate, sim.Settings.RewardSeconds, sim.Settings.Offline));
+        Assert.Equal(NetworkReachability.NotReachable, PlatformServices.Network.Reachability);
+        Assert.Same(sim.Mediation, PlatformServices.Mediation);
+    }
+}
