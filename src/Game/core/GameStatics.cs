@@ -21,5 +21,6 @@ internal static class GameStatics
         Platform.PlatformServices.Reset();
         OrvaneSDK.AppOpenAdManager.ResetStatics();
         OrvaneSDK.FsnAd.MainThreadDispatcher.Reset();
+        Game.InputManager.ResetStatics();
     }
 }
