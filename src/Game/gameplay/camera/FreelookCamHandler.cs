@@ -32,12 +32,13 @@ public sealed class FreelookCamHandler : Singleton<FreelookCamHandler>
     public float damping = 5f;
 
     /// <summary>The orbit camera (its orbit body: axes, recentering, position damping).</summary>
-    public FreeLookCamera? OrbitCamera => orbitCamera;
+    public FreeLookCamera? OrbitCamera => EngineObject.IsAlive(orbitCamera) ? orbitCamera : orbitCamera = GetComponent<FreeLookCamera>();
 
-    public CameraInputAxisController? InputAxisController => inputAxisController;
+    public CameraInputAxisController? InputAxisController =>
+        EngineObject.IsAlive(inputAxisController) ? inputAxisController : inputAxisController = GetComponent<CameraInputAxisController>();
 
     /// <summary>Whether the camera follows look input (the input-axis controller's switch).</summary>
-    public bool InputEnabled => EngineObject.IsAlive(inputAxisController) ? inputAxisController.Enabled : _inputEnabled;
+    public bool InputEnabled => InputAxisController is { } c ? c.Enabled : _inputEnabled;
 
     /// <summary>True while the recentering pulse holds recentering on.</summary>
     public bool IsRecentering => _pulse is not null;
@@ -45,9 +46,9 @@ public sealed class FreelookCamHandler : Singleton<FreelookCamHandler>
     protected override void Awake()
     {
         base.Awake();
+        // fetched here, and again on use when the rig is still being put together
         orbitCamera = GetComponent<FreeLookCamera>();
         inputAxisController = GetComponent<CameraInputAxisController>();
-        if (inputAxisController is not null) _inputEnabled = inputAxisController.Enabled;
     }
 
     protected override void OnEnable()
@@ -72,8 +73,8 @@ public sealed class FreelookCamHandler : Singleton<FreelookCamHandler>
     /// <summary>The orbit camera's tracking target.</summary>
     public void SetTarget(Transform? target)
     {
-        if (!EngineObject.IsAlive(orbitCamera)) { Log.Warning("FreelookCamHandler: no orbit camera to target"); return; }
-        orbitCamera.Follow = target;
+        if (OrbitCamera is not { } cam) { Log.Warning("FreelookCamHandler: no orbit camera to target"); return; }
+        cam.Follow = target;
     }
 
     /// <summary>Switches recentering on for both orbit axes for <see cref="RecenteringPulse"/> seconds of scaled time.</summary>
@@ -94,16 +95,15 @@ public sealed class FreelookCamHandler : Singleton<FreelookCamHandler>
 
     private void SetRecentering(bool on)
     {
-        if (!EngineObject.IsAlive(orbitCamera)) return;
-        orbitCamera.HorizontalAxis.Recentering.Enabled = on;
-        orbitCamera.VerticalAxis.Recentering.Enabled = on;
+        if (OrbitCamera is not { } cam) return;
+        cam.HorizontalAxis.Recentering.Enabled = on;
+        cam.VerticalAxis.Recentering.Enabled = on;
     }
 
     /// <summary>On: <see cref="damping"/> on all three axes at once. Off: eases back to none over 2 s.</summary>
     public void SetLadderCamDamping(bool enable)
     {
-        if (!EngineObject.IsAlive(orbitCamera)) return;
-        var cam = orbitCamera;
+        if (OrbitCamera is not { } cam) return;
         // a release still easing out must not undo a new climb
         _dampingTween?.Kill();
         _dampingTween = null;
@@ -120,7 +120,7 @@ public sealed class FreelookCamHandler : Singleton<FreelookCamHandler>
     public void ToggleInput(bool enable)
     {
         _inputEnabled = enable;
-        if (EngineObject.IsAlive(inputAxisController)) inputAxisController.Enabled = enable;
+        if (InputAxisController is { } c) c.Enabled = enable;
     }
 
     private void OnSettingEvent(SettingEvent e) => ToggleInput(!e.showPopup);
