@@ -19,5 +19,7 @@ internal static class GameStatics
         OrvaneSDK.OV_RemoteConfig.Active = null;
         Zeb.ZebApplication.Clear();
         Platform.PlatformServices.Reset();
+        Game.GameService.ResetForTests();
+        OrvaneSDK.MediationManager.ResetStatics();
     }
 }
