@@ -19,6 +19,7 @@ internal static class GameStatics
         OrvaneSDK.OV_RemoteConfig.Active = null;
         Zeb.ZebApplication.Clear();
         Platform.PlatformServices.Reset();
+        Game.InputManager.ResetStatics();
         Game.GameService.ResetForTests();
         OrvaneSDK.MediationManager.ResetStatics();
     }

@@ -243,7 +243,7 @@ public sealed class GameService
 
     // ---------------------------------------------------------------- helpers
 
-    private static bool IsOffline() => InternetWatchdog.TryGetInstance() is { } watchdog && !watchdog.isConnectedToInternet;
+    private static bool IsOffline() => InternetWatchdog.TryGetInstance() is { } watchdog && !watchdog.IsConnectedToInternet;
 
     /// <summary>
     /// The answer of a shown ad, taken once: <see cref="AdEvent"/>, the end of the break, the caller's answer,
