@@ -22,5 +22,7 @@ internal static class GameStatics
         OrvaneSDK.AppOpenAdManager.ResetStatics();
         OrvaneSDK.FsnAd.MainThreadDispatcher.Reset();
         Game.InputManager.ResetStatics();
+        Game.GameService.ResetForTests();
+        OrvaneSDK.MediationManager.ResetStatics();
     }
 }
