@@ -19,5 +19,9 @@ internal static class GameStatics
         OrvaneSDK.OV_RemoteConfig.Active = null;
         Zeb.ZebApplication.Clear();
         Platform.PlatformServices.Reset();
+        OrvaneSDK.FirebaseManager.ResetStatics();
+        OrvaneSDK.CheckQC.ResetStatics();
+        OrvaneSDK.UMPManager.ResetStatics();
+        Analytics.AnalyticManager.ResetStatics();
     }
 }
