@@ -20,6 +20,9 @@ public sealed class CheckQC : Behaviour
 
     private bool _bound;
 
+    /// <summary>"hien_qc" as it stood when the first result arrived, before the new values were written.</summary>
+    private bool? _qcAtResult;
+
     internal static void ResetStatics() => Instance = null;
 
     protected override void Awake()
@@ -47,6 +50,8 @@ public sealed class CheckQC : Behaviour
         if (!_bound) return;
         Unbind();
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Check QC Receive firebase result {0}", isSuccess));
+        // The consent flow may end after this launch's values are mirrored; the decision stays on the previous ones.
+        _qcAtResult = OV_Data.GetBoolData(OV_Config.HIEN_QC);
 
         var ump = UMPManager.Instance;
         if (!IsAlive(ump))
@@ -58,10 +63,13 @@ public sealed class CheckQC : Behaviour
         ump.InitUMP(OnConsentDone, PauseGame, ResumeGame);
     }
 
-    /// <summary>The master ad switch as mirrored by the previous launch (or seeded on the first).</summary>
+    /// <summary>
+    /// The master ad switch as mirrored by the previous launch (or seeded on the first): the value taken when the
+    /// first result arrived, else the stored one.
+    /// </summary>
     public bool CheckCondition()
     {
-        var value = OV_Data.GetBoolData(OV_Config.HIEN_QC);
+        var value = _qcAtResult ?? OV_Data.GetBoolData(OV_Config.HIEN_QC);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Check QC ===CheckCondition=== {0}", value));
         return value;
     }
