@@ -12,7 +12,8 @@ public static class Program
         {
             // the game's static start-up hooks, in load-phase order, before the first scene
             GameBoot.Boot();
-            PlaceholderScene.Load();
+            if (CharacterDemo.Requested(options)) CharacterDemo.Load();
+            else PlaceholderScene.Load();
         });
     }
 }

@@ -23,5 +23,6 @@ internal static class GameStatics
         OrvaneSDK.CheckQC.ResetStatics();
         OrvaneSDK.UMPManager.ResetStatics();
         Analytics.AnalyticManager.ResetStatics();
+        Game.InputManager.ResetStatics();
     }
 }
