@@ -23,6 +23,8 @@ internal static class GameStatics
         OrvaneSDK.CheckQC.ResetStatics();
         OrvaneSDK.UMPManager.ResetStatics();
         Analytics.AnalyticManager.ResetStatics();
+        OrvaneSDK.AppOpenAdManager.ResetStatics();
+        OrvaneSDK.FsnAd.MainThreadDispatcher.Reset();
         Game.InputManager.ResetStatics();
     }
 }

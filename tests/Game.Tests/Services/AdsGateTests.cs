@@ -1,4 +1,5 @@
 using Engine;
+using Game.Content;
 using Engine.Storage;
 using OrvaneSDK;
 using Platform;
@@ -19,6 +20,8 @@ public sealed class AdsGateTests : ServicesTest
     [Fact]
     public void The_chain_runs_in_order_and_starts_mediation_when_hien_qc_is_on()
     {
+        Ads2Content.Register();
+        EngineObject.Instantiate(Resources.Load<Prefab>(Ads2Content.AppOpenAdManagerPath)!);
         RunUpToConsentForm();
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(1, Consent.Forms.Count);
@@ -38,13 +41,15 @@ public sealed class AdsGateTests : ServicesTest
         [
             "Check QC Receive firebase result True", "[UMP] Init", "[UMP] Request UMP", "===> UMP Init pause",
             "===> UMP Init resume", "[UMP] Form Done", "[UMP] CanRequestAds = True", "[UMP] Initializing Mobile Ads",
-            "Check QC ===CheckCondition=== True", "Check QC Done, value t",
+            "Check QC ===CheckCondition=== True", "AOA: Init() 1", "Check QC Done, value t",
         ];
         var at = order.Select(LogIndex).ToArray();
         Assert.All(at, i => Assert.True(i >= 0));
         Assert.Equal(at.Order(), at);
         Assert.True(MediationManager.Exists);
-        Assert.Equal(0, InitCompletedCount);
+        Assert.False(Logged("InitCompleted ==============> 8")); // the gate itself lets nothing through
+        Assert.True(Logged("InitCompleted ==============> 5"));  // the app-open layer decided: no ad on a first open
+        Assert.Equal(1, InitCompletedCount);
 
         Fakes.Ads.CompleteInitialization("adapter: ready");
         Assert.True(MediationManager.IsMobileAdInitialize);

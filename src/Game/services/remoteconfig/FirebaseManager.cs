@@ -55,7 +55,7 @@ public sealed class FirebaseManager : Behaviour
     public static FirebaseManager? Instance => _instance;
 
     /// <summary>The backend is initialised (for the rest of the run).</summary>
-    public static bool IsReady { get; private set; }
+    public static bool IsReady { get; internal set; }
 
     /// <summary>Raised once, on the main thread, when the backend is initialised.</summary>
     public static event Action? onFirebaseInitSuccess;

@@ -1,13 +1,16 @@
 // SHELL: owned by ads1
 namespace OrvaneSDK;
 
-/// <summary>The mediation facade: only what the start-up chain calls.</summary>
-public sealed class MediationManager : OV_Singleton<MediationManager>
+/// <summary>The ad flags and the calls the app-open and native paths make.</summary>
+public class MediationManager : OV_Singleton<MediationManager>
 {
-    public static bool IsShowingAds;
-    public static bool IsInitialize;
-    public static bool IsMobileAdInitialize;
-    public static bool IsSkipResumeAds;
+    public static bool IsShowingAds { get; set; }
+    public static bool IsInitialize { get; set; }
+    public static bool IsMobileAdInitialize { get; set; }
+    public static bool IsSkipResumeAds { get; set; }
 
+    public void ToggleIsShowingAds(bool isShowing) => IsShowingAds = isShowing;
+    public void ResetAdInterDelay() { }
+    public void LoadMrec() { }
     public void Init() { }
 }

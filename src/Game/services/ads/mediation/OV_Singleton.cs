@@ -4,12 +4,14 @@ using KestleUtils;
 
 namespace OrvaneSDK;
 
-/// <summary>Component singleton of the SDK managers: the stored instance, else the first found, else a new object.</summary>
+/// <summary>Component singleton of the ads layer: the stored instance, else the first found, else a new object.</summary>
 public class OV_Singleton<T> : Behaviour where T : Component
 {
     private static T? _instance;
 
     static OV_Singleton() => SingletonSearch.Slots.Add(static () => _instance = null);
+
+    public static bool Exists => EngineObject.IsAlive(_instance);
 
     public static T Instance
     {
@@ -17,13 +19,12 @@ public class OV_Singleton<T> : Behaviour where T : Component
         {
             if (EngineObject.IsAlive(_instance)) return _instance;
             _instance = EngineObject.FindObjectOfType<T>();
-            if (!EngineObject.IsAlive(_instance))
-                _instance = (T)new GameObject(typeof(T).Name).AddComponent(typeof(T));
+            if (EngineObject.IsAlive(_instance)) return _instance;
+            var go = new GameObject(typeof(T).Name);
+            _instance = (T)go.AddComponent(typeof(T));
             return _instance;
         }
     }
-
-    public static bool Exists => EngineObject.IsAlive(_instance);
 
     public static void Reset() => _instance = null;
 }
