@@ -1,88 +1,114 @@
+using Analytics;
+using Data;
 using Engine;
 using Engine.Storage;
 using Game.Content;
 using Game.Tests.ScreenStack;
 using OrvaneSDK;
-using Pellam.EventBus;
 using Platform;
 using Platform.Fakes;
+using Pellam.EventBus;
+using Zeb;
 
 namespace Game.Tests.Services;
 
+/// <summary>Keeps every metric the analytics hub sends.</summary>
+public sealed class RecordingReceiver : Receiver
+{
+    public readonly List<string> Keys = new();
+    public void Obtain(Metric metric) => Keys.Add(metric.key);
+}
+
 /// <summary>
-/// The ads layer on the headless host: scripted platform fakes, a temporary data folder for the key-value
-/// store, the shipped remote-config asset, a screen stack, and every <see cref="InitAdEvent"/> recorded.
+/// The Platform fakes, the shipped remote keys, a temporary key-value store, a screen manager on a root screen with
+/// a minimal "AdsBreakPopup", and a mediation manager whose SDK can be started on demand.
 /// </summary>
 public abstract class AdsTest : ScreenStackTest
 {
-    private readonly EventBinding<InitAdEvent> _initAd;
+    public const string Root = "Root";
+
+    private readonly string _folder;
+    private readonly EventBinding<AdEvent> _adEvents;
 
     protected AdsTest()
     {
-        Folder = Path.Combine(Path.GetTempPath(), "oc-ads-" + Guid.NewGuid().ToString("N"));
-        DataFolder.Override = Folder;
+        _folder = Path.Combine(Path.GetTempPath(), "oc-ads-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        DataFolder.Override = _folder;
+        KeyValueStore.DeleteAll();
+        Fakes = PlatformServices.UseFakes();
         DataContent.Register();
         OV_RemoteConfig.LoadActive();
-        Fakes = PlatformServices.UseFakes();
-        Fakes.Attribution.StartAdRevenue();
-        ClearFlags();
-        _initAd = new EventBinding<InitAdEvent>(e => InitAdEvents.Add(e));
-        EventBus<InitAdEvent>.Register(_initAd);
-    }
+        AnalyticManager.Instance.InitReceiver();
+        AnalyticManager.Instance.AddReceiver(Metrics);
+        _adEvents = new EventBinding<AdEvent>(e => Order.Add("AdEvent:" + e.showAdBreak));
+        EventBus<AdEvent>.Register(_adEvents);
 
-    protected string Folder { get; }
-    protected FakePlatform Fakes { get; }
-    protected List<InitAdEvent> InitAdEvents { get; } = new();
-
-    protected int InitCompletedCount => InitAdEvents.Count(e => e.initCompleted);
-    protected int AoaOpenedCount => InitAdEvents.Count(e => e.onAOAOpened);
-
-    protected static void Switch(string key, bool on) => KeyValueStore.SetInt(key, on ? 1 : 0);
-
-    /// <summary>The screen stack with the loading screen current (and the home screen registered).</summary>
-    protected void OpenLoadingScreen()
-    {
-        RegisterScreen(ScenePath.LoadDataScene);
-        RegisterScreen(ScenePath.HomeScene);
+        RegisterScreen(Root);
+        RegisterScreen(ScenePath.AdsBreakPopup);
+        RegisterScreen(ScenePath.NoInternetPopup);
         Boot();
-        Manager.Screen(ScenePath.LoadDataScene);
+        Manager.Screen(Root);
         Settle();
-        Assert.True(Manager.IsCurrentScreen(ScenePath.LoadDataScene));
     }
 
-    /// <summary>The mediation manager exists and the ad SDK has initialised.</summary>
-    protected static void AdSdkInitialised()
+    protected FakePlatform Fakes { get; }
+    protected FakeMediationSdk Sdk => Fakes.Mediation;
+    protected RecordingReceiver Metrics { get; } = new();
+
+    /// <summary>What happened, in order: "AdEvent:True", the test's own callback lines.</summary>
+    protected List<string> Order { get; } = new();
+
+    protected MediationManager Ads { get; private set; } = null!;
+
+    protected static string Inter(int i) => "inter-android-" + i;
+    protected static string Reward(int i) => "rewarded-android-" + i;
+    protected const string BannerId = "banner-android";
+    protected const string MrecId = "mrec-android";
+
+    /// <summary>A mediation manager started and set up, with the interval and the resume switch as given.</summary>
+    protected MediationManager StartAds(int adsInterval = 0, bool mediationEnable = true)
     {
-        _ = MediationManager.Instance;
-        MediationManager.IsMobileAdInitialize = true;
+        KeyValueStore.SetInt(OV_Config.FIREBASE_ADS_INTER_TIME, adsInterval);
+        OV_Data.MediationEnableAd = mediationEnable;
+        Ads = NewManager();
+        Ads.Init();
+        Sdk.CompleteInitialization();
+        return Ads;
     }
 
-    protected bool Logged(string fragment) => Logs.Contains(fragment);
-
-    private static void ClearFlags()
+    protected MediationManager NewManager()
     {
-        MediationManager.IsShowingAds = false;
-        MediationManager.IsInitialize = false;
-        MediationManager.IsMobileAdInitialize = false;
-        MediationManager.IsSkipResumeAds = false;
-        FirebaseManager.IsReady = false;
+        var go = new GameObject("MediationManager");
+        var m = go.AddComponent<MediationManager>();
+        Host.Step();
+        return m;
     }
+
+    /// <summary>The interstitial of the first id loaded and ready.</summary>
+    protected void InterReady(int i = 1) => Sdk.CompleteLoad(MediatedFormat.Interstitial, Inter(i));
+
+    protected void RewardReady(int i = 1) => Sdk.CompleteLoad(MediatedFormat.Rewarded, Reward(i));
+
+    protected int LoadsOf(MediatedFormat format, string unit) => Sdk.Loads.Count(l => l.Format == format && l.Unit == unit);
+
+    protected IEnumerable<string> AttributionEvents => Fakes.Attribution.Events.Select(e => e.Name);
+
+    /// <summary>Closes the notice popup as its close button would.</summary>
+    protected void CloseNotice()
+    {
+        Assert.True(Manager.IsCurrentPopup(ScenePath.AdsBreakPopup), "the notice is open");
+        Manager.ClosePopUp(ScenePath.AdsBreakPopup);
+        Settle();
+    }
+
+    protected bool Toasted(string text) => Logs.Lines.Any(l => l.Message == "GameService Notify: " + text);
 
     public override void Dispose()
     {
-        EventBus<InitAdEvent>.DeRegister(_initAd);
+        EventBus<AdEvent>.DeRegister(_adEvents);
         base.Dispose();
-        ClearFlags();
         DataFolder.Override = null;
-        try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
-}
-
-/// <summary>A wall clock the test moves.</summary>
-public sealed class TestClock : TimeProvider
-{
-    public DateTimeOffset Now { get; set; } = new(2025, 3, 1, 9, 0, 0, TimeSpan.FromHours(1));
-    public override DateTimeOffset GetUtcNow() => Now.ToUniversalTime();
-    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
-    public void Advance(TimeSpan by) => Now += by;
 }

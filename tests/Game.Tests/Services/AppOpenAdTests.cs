@@ -7,7 +7,7 @@ using Platform.Fakes;
 namespace Game.Tests.Services;
 
 [Collection(GameCollection.Name)]
-public sealed class AppOpenAdTests : AdsTest
+public sealed class AppOpenAdTests : AppOpenAdsTest
 {
     private const string AndroidUnit = "aoa-android";
     private readonly TestClock _clock = new();

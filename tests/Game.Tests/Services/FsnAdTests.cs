@@ -6,7 +6,7 @@ using Platform.Fakes;
 namespace Game.Tests.Services;
 
 [Collection(GameCollection.Name)]
-public sealed class FsnAdTests : AdsTest
+public sealed class FsnAdTests : AppOpenAdsTest
 {
     private const string HighUnit = "native-high";
     private const string AutoUnit = "native-auto";

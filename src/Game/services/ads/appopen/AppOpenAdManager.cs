@@ -187,7 +187,7 @@ public class AppOpenAdManager : Behaviour
         if (ad.CanShowAd() && ZebSceneManager.Instance is { } screens && screens.IsCurrentScreen(ScenePath.LoadDataScene))
         {
             EventBus<InitAdEvent>.Raise(new InitAdEvent { onAOAOpened = true });
-            MediationManager.Instance.ToggleIsShowingAds(true);
+            MediationManager.ToggleIsShowingAds(true);
             ad.Show();
         }
         else InitCompleted(3);
@@ -243,7 +243,7 @@ public class AppOpenAdManager : Behaviour
         _callback = callback;
         Log.Info(" AOA: Showing app open ad.");
         Log.Info(" AOA: ShowAppOpenAd====SceneName=====> GameplayScene");
-        MediationManager.Instance.ToggleIsShowingAds(true);
+        MediationManager.ToggleIsShowingAds(true);
         _appOpenAd!.Show();
     }
 
@@ -282,7 +282,7 @@ public class AppOpenAdManager : Behaviour
             EventBus<InitAdEvent>.Raise(new InitAdEvent { initCompleted = true });
             AnswerPending(true);
             var mediation = MediationManager.Instance;
-            mediation.ToggleIsShowingAds(false);
+            MediationManager.ToggleIsShowingAds(false);
             mediation.ResetAdInterDelay();
             LoadAOAResume();
             Log.Info("InitCompleted ==============> 4");
@@ -295,7 +295,7 @@ public class AppOpenAdManager : Behaviour
             EventBus<InitAdEvent>.Raise(new InitAdEvent { initCompleted = true });
             LoadAppOpenAd();
             AnswerPending(false);
-            MediationManager.Instance.ToggleIsShowingAds(false);
+            MediationManager.ToggleIsShowingAds(false);
         };
         ad.Clicked += () => Log.Info(" AOA: App open ad was clicked.");
         ad.ImpressionRecorded += () => Log.Info(" AOA: App open ad recorded an impression.");
