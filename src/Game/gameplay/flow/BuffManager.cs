@@ -20,6 +20,9 @@ public sealed class BuffManager : Singleton<BuffManager>
 {
     public readonly List<Buff> buffs = new();
 
+    /// <summary>While set, the booster timers stand still (the settings popup is open).</summary>
+    public bool isPaused;
+
     public Buff? GetBuff(BuffType type)
     {
         foreach (var b in buffs)

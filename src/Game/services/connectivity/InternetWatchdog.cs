@@ -5,8 +5,11 @@ using KestleUtils;
 public class InternetWatchdog : PersistentSingleton<InternetWatchdog>
 {
     public bool isConnectedToInternet;
+    public bool showInternetPopup = true;
 
     public bool IsConnectedToInternet { get => isConnectedToInternet; set => isConnectedToInternet = value; }
 
     public void CheckNow() { }
+
+    public void StartCheck() { }
 }
