@@ -1,0 +1,35 @@
+using Data;
+using Engine;
+
+namespace Game.Tests.Screens;
+
+[Collection(GameCollection.Name)]
+public sealed class ModeScreenTests : ScreensTest
+{
+    [Theory]
+    [InlineData("GameScene", false, false)]
+    [InlineData("ExtremeParkourScene", false, false)]
+    [InlineData("LavaFloorScene", false, false)]
+    [InlineData("PrisonEscapeScene", true, true)]
+    [InlineData("PrisonTowerScene", true, true)]
+    [InlineData("ScaryPizzaScene", true, false)]
+    public void AModeScreenSwitchesToGameplayAndTheCheckedOnesReactToBeingOffline(string scene, bool checksNetwork, bool delaysAds)
+    {
+        RegisterScreen(ScenePath.NoInternetPopup);
+        var input = new GameObject("InputManager").AddComponent<InputManager>();
+        var watchdog = new GameObject("InternetWatchdog").AddComponent<InternetWatchdog>();
+        watchdog.isConnectedToInternet = false;
+        User.IsDataLoading = true;
+        Host.Step();
+        input.SetInputMode(InputManager.InputMode.Meta);
+
+        Manager.Screen(scene);
+        Settle();
+        Assert.IsAssignableFrom<ModeScreenController>(Manager.GetController(scene));
+        Assert.Equal(InputManager.InputMode.Gameplay, input.ActiveInputMode);
+        Assert.Equal(checksNetwork ? new[] { ScenePath.NoInternetPopup } : Array.Empty<string>(), Manager.PopupStack);
+
+        Host.RunFor(1.1f);
+        Assert.Equal(!delaysAds, User.IsDataLoading);
+    }
+}
