@@ -18,8 +18,8 @@ public static class ScreensContent
     public const string EventSystemPath = "UI/EventSystem";
     public const string ModePictureFolder = "UI/Modes/";
 
-    public static readonly Vector2 CardSize = new(400, 380);
-    public static readonly Vector2 CardSpacing = new(36, 36);
+    public static readonly Vector2 CardSize = new(400, 340);
+    public static readonly Vector2 CardSpacing = new(36, 30);
     public const int CardColumns = 4;
 
     private static readonly Color SkyTop = new(0.16f, 0.50f, 0.98f);
@@ -136,7 +136,7 @@ public static class ScreensContent
         Pin(coins, new Vector2(1, 0.5f), new Vector2(-470, 0));
 
         // the cards, four to a row, in a vertical scroll view
-        var view = Anchored(c, "Modes", Vector2.Zero, Vector2.One, new Vector2(0, -10), new Vector2(-120, -340));
+        var view = Anchored(c, "Modes", Vector2.Zero, Vector2.One, new Vector2(0, -5), new Vector2(-120, -320));
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         view.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
@@ -154,7 +154,7 @@ public static class ScreensContent
         grid.Constraint = GridLayoutGroup.ConstraintKind.FixedColumnCount;
         grid.ConstraintCount = CardColumns;
         grid.ChildAlignment = TextAnchor.UpperCenter;
-        grid.Padding = new RectOffset(0, 0, 20, 20);
+        grid.Padding = new RectOffset(0, 0, 14, 14);
         var fitter = content.GameObject.AddComponent<ContentSizeFitter>();
         fitter.VerticalFit = FitMode.PreferredSize;
         scroll.Viewport = view;
@@ -225,8 +225,8 @@ public static class ScreensContent
         ui.itemButton = button;
 
         // the picture fills the top of the card inside a rounded frame
-        var frame = UIFactory.CreateImage("PictureFrame", face.Transform, new Vector2(CardSize.X - 28, 214), UISprites.Get("rounded"), Ink);
-        Pin(frame.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -121));
+        var frame = UIFactory.CreateImage("PictureFrame", face.Transform, new Vector2(CardSize.X - 28, 190), UISprites.Get("rounded"), Ink);
+        Pin(frame.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -109));
         frame.RaycastTarget = false;
         frame.GameObject.AddComponent<Mask>().ShowMaskGraphic = true;
         var picture = UIFactory.CreateImage("Picture", frame.Transform, Vector2.Zero, color: Color.White);
@@ -252,13 +252,13 @@ public static class ScreensContent
         ui.gameModeBadges.Add(Badge(frame.Transform, "BadgeHot", "HOT", Red));
 
         var name = Text(face.Transform, "Name", "", 40f, Vector2.Zero, new Vector2(CardSize.X - 40, 56), TextAnchor.MiddleLeft);
-        Pin(name.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 112));
+        Pin(name.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 100));
         name.Bold = true;
         name.Color = Ink;
         ui.nameText = name;
 
         var bar = UIFactory.CreateImage("ProgressBar", face.Transform, new Vector2(CardSize.X - 40, 34), UISprites.Get("rounded"), new Color(0.86f, 0.88f, 0.94f));
-        Pin(bar.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 50));
+        Pin(bar.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 42));
         bar.RaycastTarget = false;
         var fill = UIFactory.CreateImage("Fill", bar.Transform, Vector2.Zero, UISprites.Get("rounded"), Green);
         fill.RectTransform.Stretch();
@@ -274,12 +274,18 @@ public static class ScreensContent
         ui.progressionText = progress;
 
         // the lock covers the whole card and carries the hint
-        var mask = UIFactory.CreateImage("LockedMask", face.Transform, Vector2.Zero, UISprites.Get("rounded"), Ink with { A = 0.62f });
+        var mask = UIFactory.CreateImage("LockedMask", face.Transform, Vector2.Zero, UISprites.Get("rounded"), Ink with { A = 0.5f });
         mask.RectTransform.Stretch();
         mask.RaycastTarget = false;
-        var lockBubble = Decor(mask.Transform, "LockBubble", "circle", Gold, new Vector2(0, 50), new Vector2(130, 130));
-        Decor(lockBubble.Transform, "Lock", "lock", Ink, Vector2.Zero, new Vector2(84, 84));
-        var lockText = Text(mask.Transform, "LockText", "", 30f, new Vector2(0, -70), new Vector2(CardSize.X - 50, 110), TextAnchor.MiddleCenter);
+        var lockBubble = Decor(mask.Transform, "LockBubble", "circle", Gold, new Vector2(0, 58), new Vector2(116, 116));
+        Decor(lockBubble.Transform, "Lock", "lock", Ink, Vector2.Zero, new Vector2(76, 76));
+        // the hint sits in a dark strip over the progress bar, under the mode's name
+        var strip = UIFactory.CreateImage("LockStrip", mask.Transform, new Vector2(CardSize.X - 24, 74), UISprites.Get("rounded"), Ink with { A = 0.9f });
+        Pin(strip.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 46));
+        strip.RaycastTarget = false;
+        var lockText = Text(strip.Transform, "LockText", "", 25f, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter);
+        lockText.RectTransform.Stretch();
+        lockText.RectTransform.SizeDelta = new Vector2(-20, 0);
         lockText.Bold = true;
         ui.lockText = lockText;
         ui.lockedMask = mask.GameObject;
@@ -303,13 +309,11 @@ public static class ScreensContent
     private static void BuildSettings()
     {
         var (popup, canvas) = Screen<SettingPopup>(ScenePath.SettingPopup);
-        var panel = UIFactory.CreateImage("Panel", canvas.Transform, new Vector2(860, 700), UISprites.Get("rounded"), Panel);
+        var panel = UIFactory.CreateImage("Panel", canvas.Transform, new Vector2(860, 640), UISprites.Get("rounded"), Color.White with { A = 0f });
         panel.GameObject.AddComponent<ZebqGUIScaleAnimation>().m_RectTrans = panel.RectTransform;
-        var shadow = UIFactory.CreateImage("Shadow", canvas.Transform, new Vector2(860, 700), UISprites.Get("rounded"), Shadow, new Vector2(0, -14));
-        shadow.Transform.SetParent(panel.Transform, false);
-        shadow.RectTransform.AnchoredPosition = new Vector2(0, -14);
-        shadow.Transform.SetSiblingIndex(0);
-        shadow.RaycastTarget = false;
+        var shadow = Decor(panel.Transform, "Shadow", "rounded", Shadow, new Vector2(0, -16), Vector2.Zero);
+        shadow.RectTransform.Stretch();
+        shadow.RectTransform.AnchoredPosition = new Vector2(0, -16);
         var face = UIFactory.CreateImage("Face", panel.Transform, Vector2.Zero, UISprites.Get("rounded"), Panel);
         face.RectTransform.Stretch();
 
@@ -322,11 +326,11 @@ public static class ScreensContent
         Pin(close.Rect(), new Vector2(1, 1), new Vector2(-10, -10));
         close.OnClick.AddListener(popup.OnClose);
 
-        var (sfx, sfxButton) = SwitchRow(face.Transform, "SFX", "lightning", "Sound", new Vector2(0, 160));
+        var (sfx, sfxButton) = SwitchRow(face.Transform, "SFX", "lightning", "Sound", new Vector2(0, 140));
         sfxButton.OnClick.AddListener(popup.ToggleSFX);
-        var (music, musicButton) = SwitchRow(face.Transform, "Music", "play", "Music", new Vector2(0, 40));
+        var (music, musicButton) = SwitchRow(face.Transform, "Music", "play", "Music", new Vector2(0, 25));
         musicButton.OnClick.AddListener(popup.ToggleMusic);
-        var (vibration, vibrationButton) = SwitchRow(face.Transform, "Vibration", "hand", "Vibration", new Vector2(0, -80));
+        var (vibration, vibrationButton) = SwitchRow(face.Transform, "Vibration", "hand", "Vibration", new Vector2(0, -90));
         vibrationButton.OnClick.AddListener(popup.ToggleVibration);
         popup.sfxActive = sfx;
         popup.musicActive = music;
@@ -334,7 +338,7 @@ public static class ScreensContent
         popup.startObject = sfxButton.GameObject;
 
         var home = WideButton(face.Transform, "HomeButton", "home", "Home", Green);
-        Pin(home.Rect(), new Vector2(0.5f, 0), new Vector2(0, 95));
+        Pin(home.Rect(), new Vector2(0.5f, 0), new Vector2(0, 85));
         home.OnClick.AddListener(popup.OnBackHome);
         popup.homeButton = home;
     }
@@ -469,7 +473,7 @@ public static class ScreensContent
         shade.RectTransform.AnchoredPosition = new Vector2(0, -8);
         var face = Decor(img.Transform, "Face", "rounded", color, Vector2.Zero, size);
         face.RectTransform.Stretch();
-        Decor(face.Transform, "Icon", icon, icon == "coin" ? Color.White : Color.White, new Vector2(-90, 0), new Vector2(72, 72));
+        Decor(face.Transform, "Icon", icon, Color.White, new Vector2(-90, 0), new Vector2(72, 72));
         var label = Text(face.Transform, "Text", text, 46f, new Vector2(40, 0), new Vector2(180, 90), TextAnchor.MiddleCenter);
         label.Bold = true;
         var button = img.GameObject.AddComponent<UIButton>();
