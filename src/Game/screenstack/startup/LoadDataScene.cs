@@ -63,6 +63,7 @@ public class LoadDataScene : ZebController
         catch (Exception e)
         {
             Log.Exception(e, "LoadDataScene: loading stopped");
+            StopBar();
             if (EngineObject.IsAlive(progressText)) progressText.Text = LoadFailedText;
         }
     }
