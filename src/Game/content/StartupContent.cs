@@ -108,6 +108,7 @@ public static class StartupContent
     {
         var (ctrl, canvas) = Screen<NoInternetPopup>(ScenePath.NoInternetPopup);
         var panel = UIFactory.CreateImage("Panel", canvas.Transform, new Vector2(900, 560), UISprites.Get("rounded"), new Color(0.97f, 0.97f, 1f));
+        panel.GameObject.AddComponent<ZebqGUIScaleAnimation>().m_RectTrans = panel.RectTransform;
         var heading = Text(panel.Transform, "Title", "No Internet Connection", 60f, new Vector2(0, 170), new Vector2(820, 90));
         heading.Color = Ink;
         heading.Bold = true;
