@@ -18,6 +18,11 @@ internal static class PhysicsBench
     private const int Characters = 20;
     private const float Dt = 0.02f;
 
+    // time spent per cast kind across the measured steps (Stopwatch ticks)
+    private static long _capsuleTicks, _sphereTicks, _rayTicks;
+    private static long _capsuleHits, _sphereHits, _rayHits;
+    private static bool _timing;
+
     private sealed class Actor
     {
         public Rigidbody Body = null!;
@@ -69,9 +74,12 @@ internal static class PhysicsBench
             P.Simulate(Dt);
         }
 
-        for (var i = 0; i < 300; i++) OneStep();   // warm up
+        for (var i = 0; i < 3000; i++) OneStep();   // warm up, long enough for the JIT's optimised tiers
 
         GC.Collect();
+        _capsuleTicks = _sphereTicks = _rayTicks = 0;
+        _capsuleHits = _sphereHits = _rayHits = 0;
+        _timing = true;
         var castWatch = new Stopwatch();
         var stepWatch = new Stopwatch();
         long castBytes = 0;
@@ -90,11 +98,17 @@ internal static class PhysicsBench
             stepWatch.Stop();
         }
         total.Stop();
+        _timing = false;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         string Ms(TimeSpan s) => (s.TotalMilliseconds / steps).ToString("0.000", CultureInfo.InvariantCulture);
         Console.WriteLine($"physics: {Boxes} static boxes, {Characters} capsules x 10 casts + resize, {steps} steps of {Dt.ToString(CultureInfo.InvariantCulture)} s");
         Console.WriteLine($"  per fixed step: {Ms(total.Elapsed)} ms (casts {Ms(castWatch.Elapsed)} ms, world step {Ms(stepWatch.Elapsed)} ms)");
+        string Us(long ticks, int perStep) =>
+            (ticks * 1e6 / Stopwatch.Frequency / steps / (Characters * perStep)).ToString("0.00", CultureInfo.InvariantCulture);
+        Console.WriteLine($"  per cast: capsule {Us(_capsuleTicks, 4)} µs, sphere {Us(_sphereTicks, 4)} µs, ray {Us(_rayTicks, 2)} µs (resize included in capsule)");
+        string Rate(long hits, int perStep) => (hits * 100.0 / steps / (Characters * perStep)).ToString("0", CultureInfo.InvariantCulture);
+        Console.WriteLine($"  hits: capsule {Rate(_capsuleHits, 4)}%, sphere {Rate(_sphereHits, 4)}%, ray {Rate(_rayHits, 2)}%");
         Console.WriteLine($"  allocated: {(bytes / (double)steps).ToString("0.0", CultureInfo.InvariantCulture)} bytes per step, of which casts {(castBytes / (double)steps).ToString("0.0", CultureInfo.InvariantCulture)}");
     }
 
@@ -111,16 +125,26 @@ internal static class PhysicsBench
         var move = a.Heading * (4f * Dt);
         var dir = a.Heading;
         // four body casts, three ground checks, one head check, two edge rays
-        P.CapsuleCast(bottom - dir * 0.1f, top - dir * 0.1f, 0.39f, dir, out _, move.Length() + 0.11f, filter: a.NotSelf);
-        P.CapsuleCast(bottom, top, 0.39f, Vector3.Normalize(new Vector3(dir.Z, 0, -dir.X)), out _, 0.2f, filter: a.NotSelf);
-        P.CapsuleCast(bottom + Vector3.UnitY * 0.5f, top, 0.39f, dir, out _, 0.3f, filter: a.NotSelf);
-        P.CapsuleCast(bottom, top, 0.39f, -dir, out _, 0.2f, filter: a.NotSelf);
-        P.SphereCast(pos + new Vector3(0, 0.9f, 0), 0.39f, -Vector3.UnitY, out _, 1.5f, filter: a.NotSelf);
-        P.SphereCast(pos + new Vector3(0, 0.4f, 0), 0.39f, -Vector3.UnitY, out _, 0.6f, filter: a.NotSelf);
-        P.SphereCast(pos + new Vector3(0, 0.5f, 0), 0.39f, -Vector3.UnitY, out _, 10f, filter: a.NotSelf);
-        P.SphereCast(pos + new Vector3(0, 0.4f, 0), 0.39f, Vector3.UnitY, out _, height - 0.8f, filter: a.NotSelf);
-        P.Raycast(pos + new Vector3(0, 0.52f, 0), dir, out _, 2f, filter: a.NotSelf);
-        P.Raycast(pos + new Vector3(0, 0.48f, 0), dir, out _, 2f, filter: a.NotSelf);
+        var t0 = _timing ? Stopwatch.GetTimestamp() : 0;
+        if (P.CapsuleCast(bottom - dir * 0.1f, top - dir * 0.1f, 0.39f, dir, out _, move.Length() + 0.11f, filter: a.NotSelf)) _capsuleHits++;
+        if (P.CapsuleCast(bottom, top, 0.39f, Vector3.Normalize(new Vector3(dir.Z, 0, -dir.X)), out _, 0.2f, filter: a.NotSelf)) _capsuleHits++;
+        if (P.CapsuleCast(bottom + Vector3.UnitY * 0.5f, top, 0.39f, dir, out _, 0.3f, filter: a.NotSelf)) _capsuleHits++;
+        if (P.CapsuleCast(bottom, top, 0.39f, -dir, out _, 0.2f, filter: a.NotSelf)) _capsuleHits++;
+        var t1 = _timing ? Stopwatch.GetTimestamp() : 0;
+        if (P.SphereCast(pos + new Vector3(0, 0.9f, 0), 0.39f, -Vector3.UnitY, out _, 1.5f, filter: a.NotSelf)) _sphereHits++;
+        if (P.SphereCast(pos + new Vector3(0, 0.4f, 0), 0.39f, -Vector3.UnitY, out _, 0.6f, filter: a.NotSelf)) _sphereHits++;
+        if (P.SphereCast(pos + new Vector3(0, 0.5f, 0), 0.39f, -Vector3.UnitY, out _, 10f, filter: a.NotSelf)) _sphereHits++;
+        if (P.SphereCast(pos + new Vector3(0, 0.4f, 0), 0.39f, Vector3.UnitY, out _, height - 0.8f, filter: a.NotSelf)) _sphereHits++;
+        var t2 = _timing ? Stopwatch.GetTimestamp() : 0;
+        if (P.Raycast(pos + new Vector3(0, 0.52f, 0), dir, out _, 2f, filter: a.NotSelf)) _rayHits++;
+        if (P.Raycast(pos + new Vector3(0, 0.48f, 0), dir, out _, 2f, filter: a.NotSelf)) _rayHits++;
+        if (_timing)
+        {
+            var t3 = Stopwatch.GetTimestamp();
+            _capsuleTicks += t1 - t0;
+            _sphereTicks += t2 - t1;
+            _rayTicks += t3 - t2;
+        }
 
         // wander inside the level
         if (MathF.Abs(pos.X) > 48f || MathF.Abs(pos.Z) > 38f) a.Heading = Vector3.Normalize(-new Vector3(pos.X, 0, pos.Z));

@@ -18,6 +18,11 @@ public static class Program
         {
             // the game's static start-up hooks, in load-phase order, before the first scene
             GameBoot.Boot();
+            if (CharacterDemo.Requested(options))
+            {
+                CharacterDemo.Load();
+                return;
+            }
             if (demo == PlaceholderDemo)
             {
                 PlaceholderScene.Load();

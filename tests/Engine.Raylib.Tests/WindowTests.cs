@@ -62,6 +62,38 @@ public sealed class WindowTests : IDisposable
     }
 
     /// <summary>
+    /// The character demo stands the player on the test course: it reports standing on stable ground at its
+    /// spawn point, and its rig's blue torso (not the pale sky) shows in the middle of the screen.
+    /// </summary>
+    [Fact]
+    public void The_character_stands_on_the_test_course()
+    {
+        var shot = Path.Combine(_dir, "character.png");
+        var run = RunGame("--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--demo", "character");
+        Assert.True(run.ExitCode == 0 && File.Exists(shot), $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Contains("Character demo: grounded True, stable True, at 0.00 0.00 0.00", run.Output);
+
+        var png = Png.Read(shot);
+        int blue = 0, sumX = 0, sumY = 0;
+        for (var y = 0; y < png.Height; y++)
+        for (var x = 0; x < png.Width; x++)
+        {
+            var (r, g, b) = png[x, y];
+            if (r < 90 && b > 150 && g is > 70 and < 170)
+            {
+                blue++;
+                sumX += x;
+                sumY += y;
+            }
+        }
+        Assert.True(blue > 400, $"only {blue} torso pixels");
+        var cx = sumX / blue;
+        var cy = sumY / blue;
+        Assert.InRange(cx, png.Width / 2 - 120, png.Width / 2 + 120);
+        Assert.InRange(cy, png.Height / 4, png.Height * 3 / 4);
+    }
+
+    /// <summary>
     /// The real game from its first scene: after 200 frames the loading screen shows its gold progress bar in the
     /// lower part of the window (or the home screen has opened already). Offline it would
     /// wait behind the offline popup, so the simulation's default, online, is kept.

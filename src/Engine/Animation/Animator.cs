@@ -590,9 +590,15 @@ internal sealed class AnimationModule : IEngineModule
 
     private static readonly BehaviourBatch<Animator> Batch = new();
 
-    private static void Run(bool fixedStep) => Batch.Run(Animator.All, a =>
+    // one delegate per pass, made once: the passes run every frame and step without allocating
+    private static readonly Action<Animator> FrameStep = a => Step(a, false);
+    private static readonly Action<Animator> FixedStep = a => Step(a, true);
+
+    private static void Run(bool fixedStep) => Batch.Run(Animator.All, fixedStep ? FixedStep : FrameStep, "animator");
+
+    private static void Step(Animator a, bool fixedStep)
     {
         if ((a.UpdateMode == AnimatorUpdateMode.Fixed) != fixedStep) return;
         a.Evaluate(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
-    }, "animator");
+    }
 }

@@ -152,6 +152,9 @@ public abstract class PrimitiveCollider : Collider
         }
     }
 
+    /// <summary>The shape's rotation relative to its body, as last set.</summary>
+    internal Quaternion LocalRotation => _rotation;
+
     internal override void SetLocalPose(Vector3 translation, Quaternion rotation)
     {
         var s = Shape;

@@ -89,6 +89,7 @@ public static partial class Physics
         QueriesHitTriggers = true;
         AutoSyncTransforms = false;
         AutoSimulation = true;
+        ClosedFormCasts = true;
         LayerMask.ResetNames();
         ResetQueries();
     }
@@ -132,8 +133,6 @@ public static partial class Physics
         return true;
     }
 
-    private static readonly Jitter2.Collision.DynamicTree.RayCastFilterPre RayPre = Accept;
-    private static readonly Jitter2.Collision.DynamicTree.SweepCastFilterPre SweepPre = Accept;
 
     private struct ProxySink : ISink<IDynamicTreeProxy>
     {

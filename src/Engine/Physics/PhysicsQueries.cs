@@ -24,20 +24,8 @@ public static partial class Physics
         var saved = Begin(layerMask, triggers, filter);
         try
         {
-            var tree = PhysicsWorld.World.DynamicTree;
-            var o = origin.ToJitter();
-            var d = direction.ToJitter();
-            IDynamicTreeProxy? proxy;
-            JVector n;
-            float lambda;
-            var found = float.IsPositiveInfinity(maxDistance)
-                ? tree.RayCast(o, d, RayPre, null, out proxy, out n, out lambda)
-                : tree.RayCast(o, d, Inclusive(maxDistance), RayPre, null, out proxy, out n, out lambda);
-            if (!found || proxy is null) return false;
-            var normal = n.ToNumerics();
-            if (lambda <= 0f || normal.LengthSquared() < 0.25f) { lambda = 0f; normal = -direction; }
-            hit = MakeHit(proxy, origin + direction * lambda, normal, lambda);
-            return true;
+            var point = SupportPrimitives.CreatePoint();
+            return WalkCast(ref point, JQuaternion.Identity, origin, CastShape.Ray(origin), direction, maxDistance, out hit);
         }
         finally { _state = saved; }
     }
@@ -69,13 +57,10 @@ public static partial class Physics
         var count = 0;
         try
         {
-            var o = origin.ToJitter();
-            var d = direction.ToJitter();
             foreach (var proxy in list)
             {
                 if (proxy is not RigidBodyShape shape || !Accept(proxy)) continue;
-                if (!shape.RayCast(o, d, out var n, out var lambda) || lambda > maxDistance) continue;
-                var normal = n.ToNumerics();
+                if (!RayAgainst(shape, origin, direction, out var normal, out var lambda) || lambda > maxDistance) continue;
                 if (lambda <= 0f || normal.LengthSquared() < 0.25f) { lambda = 0f; normal = -direction; }
                 count = Keep(results, count, MakeHit(proxy, origin + direction * lambda, normal, lambda));
             }
@@ -101,7 +86,7 @@ public static partial class Physics
         hit = default;
         if (!ValidRadius(radius)) return false;
         var s = SupportPrimitives.CreateSphere(radius);
-        return Cast(ref s, Quaternion.Identity, origin, direction, out hit, maxDistance, layerMask, triggers, filter);
+        return Cast(ref s, Quaternion.Identity, origin, CastShape.Sphere(origin, radius), direction, out hit, maxDistance, layerMask, triggers, filter);
     }
 
     /// <summary>Sweeps the capsule with end-sphere centres <paramref name="point1"/> and <paramref name="point2"/>.</summary>
@@ -114,10 +99,10 @@ public static partial class Physics
         if (half <= 1e-6f)
         {
             var s = SupportPrimitives.CreateSphere(radius);
-            return Cast(ref s, Quaternion.Identity, centre, direction, out hit, maxDistance, layerMask, triggers, filter);
+            return Cast(ref s, Quaternion.Identity, centre, CastShape.Sphere(centre, radius), direction, out hit, maxDistance, layerMask, triggers, filter);
         }
         var c = SupportPrimitives.CreateCapsule(radius, half);
-        return Cast(ref c, orientation, centre, direction, out hit, maxDistance, layerMask, triggers, filter);
+        return Cast(ref c, orientation, centre, CastShape.Capsule(point1, point2, radius), direction, out hit, maxDistance, layerMask, triggers, filter);
     }
 
     /// <summary>Sweeps a box of the given half extents and orientation.</summary>
@@ -127,7 +112,8 @@ public static partial class Physics
         hit = default;
         if (!ValidExtents(halfExtents) || !ValidRotation(ref orientation)) return false;
         var b = SupportPrimitives.CreateBox(halfExtents.ToJitter());
-        return Cast(ref b, orientation, center, direction, out hit, maxDistance, layerMask, triggers, filter);
+        var bounds = SupportBounds(ref b, orientation.ToJitter(), center.ToJitter());
+        return Cast(ref b, orientation, center, CastShape.Other(bounds), direction, out hit, maxDistance, layerMask, triggers, filter);
     }
 
     public static bool BoxCast(Vector3 center, Vector3 halfExtents, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
@@ -158,30 +144,13 @@ public static partial class Physics
         return CastAll(ref c, orientation, centre, direction, results, maxDistance, layerMask, triggers, filter);
     }
 
-    private static bool Cast<T>(ref T support, Quaternion orientation, Vector3 position, Vector3 direction, out RaycastHit hit, float maxDistance,
+    private static bool Cast<T>(ref T support, Quaternion orientation, Vector3 position, in CastShape cast, Vector3 direction, out RaycastHit hit, float maxDistance,
         int mask, QueryTriggerInteraction triggers, Func<Collider, bool>? filter) where T : struct, ISupportMappable
     {
         hit = default;
         if (!ValidDirection(ref direction, maxDistance) || !PhysicsMath.IsFinite(position) || !PhysicsWorld.HasWorld) return false;
         var saved = Begin(mask, triggers, filter);
-        try
-        {
-            var tree = PhysicsWorld.World.DynamicTree;
-            var q = orientation.ToJitter();
-            var p = position.ToJitter();
-            var d = direction.ToJitter();
-            IDynamicTreeProxy? proxy;
-            JVector pointB, n;
-            float lambda;
-            var found = float.IsPositiveInfinity(maxDistance)
-                ? tree.SweepCast(support, q, p, d, SweepPre, null, out proxy, out _, out pointB, out n, out lambda)
-                : tree.SweepCast(support, q, p, d, Inclusive(maxDistance), SweepPre, null, out proxy, out _, out pointB, out n, out lambda);
-            if (!found || proxy is null) return false;
-            hit = lambda <= 0f
-                ? MakeHit(proxy, position, InsideNormal(ref support, q, p, (RigidBodyShape)proxy, direction), 0f)
-                : MakeHit(proxy, pointB.ToNumerics(), -n.ToNumerics(), lambda);
-            return true;
-        }
+        try { return WalkCast(ref support, orientation.ToJitter(), position, in cast, direction, maxDistance, out hit); }
         finally { _state = saved; }
     }
 
@@ -453,8 +422,6 @@ public static partial class Physics
     }
 
     // ---- helpers ----
-
-    private static float Inclusive(float maxDistance) => MathF.BitIncrement(maxDistance);
 
     private static bool ValidRadius(float radius)
     {

@@ -25,6 +25,9 @@ internal static class PhysicsWorld
     private static readonly HashSet<Collider> DirtyGeometry = new();
     private static readonly List<Collider> DirtyScratch = new();
 
+    /// <summary>Counts changes that may reshape the broad-phase tree (a query walking it starts again after one).</summary>
+    internal static int TreeVersion;
+
     internal static World World => _world ??= CreateWorld();
     internal static bool HasWorld => _world is not null;
     internal static IReadOnlyList<Collider> AllColliders => Colliders;
@@ -37,7 +40,34 @@ internal static class PhysicsWorld
             BroadPhaseFilter = new LayerFilter(),
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
         };
+        w.DynamicTree.Filter = PairFilters[0];
         return w;
+    }
+
+    /// <summary>
+    /// Which shape pairs the tree keeps as candidates: not two shapes of one body (Jitter's rule), and not two
+    /// static bodies, which never touch. A level's static pieces that touch each other would otherwise be
+    /// listed, and looked at, every step.
+    /// </summary>
+    private static bool KeepPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ReferenceEquals(ba, bb)) return false;
+        return ba is null || bb is null || ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static;
+    }
+
+    // two instances of one rule: setting the other one makes the tree list its pairs afresh
+    private static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool>[] PairFilters = { KeepPair, (a, b) => KeepPair(a, b) };
+    private static int _pairFilter;
+
+    /// <summary>A body became static or stopped being static: its pairs with static bodies change.</summary>
+    internal static void RelistPairs()
+    {
+        if (_world is null) return;
+        _pairFilter ^= 1;
+        _world.DynamicTree.Filter = PairFilters[_pairFilter];
     }
 
     // ---- colliders ----
@@ -91,6 +121,7 @@ internal static class PhysicsWorld
 
     private static void Bind(Collider c, Rigidbody? rb)
     {
+        TreeVersion++;
         var w = World;
         c.BoundRigidbody = rb;
         var t = c.Transform;
@@ -120,6 +151,7 @@ internal static class PhysicsWorld
     {
         var body = c.Body;
         if (body is null) return;
+        TreeVersion++;
         DetachShapes(c);
         if (c.BoundRigidbody is { } rb)
         {
@@ -147,10 +179,28 @@ internal static class PhysicsWorld
     private static void AttachShapes(Collider c)
     {
         var body = c.Body!;
+        var still = body.MotionType == MotionType.Static;
         foreach (var s in c.Shapes)
         {
             body.AddShape(s, MassInertiaUpdateMode.Preserve);
             ByShapeId[s.ShapeId] = c;
+            if (still) World.DynamicTree.DeactivateProxy(s);
+        }
+    }
+
+    /// <summary>
+    /// Whether the tree watches the body's shapes for movement each step. Static shapes are left out: moving
+    /// one updates the tree at once, and a level's hundreds of pieces would otherwise be boxed every step.
+    /// </summary>
+    internal static void WatchShapes(JBody body, bool watch)
+    {
+        if (_world is null) return;
+        var tree = _world.DynamicTree;
+        foreach (var s in body.Shapes)
+        {
+            if (tree.IsActive(s) == watch) continue;
+            if (watch) tree.ActivateProxy(s);
+            else tree.DeactivateProxy(s);
         }
     }
 
@@ -201,6 +251,7 @@ internal static class PhysicsWorld
 
     private static void RefreshShape(Collider c)
     {
+        TreeVersion++;
         if (c is MeshCollider m)
         {
             var scale = c.Transform.LossyScale;
@@ -226,6 +277,11 @@ internal static class PhysicsWorld
             var s = shapes[i];
             if (s.RigidBody is null) continue;
             s.UpdateWorldBoundingBox(0f);
+            // still inside its box in the tree (the actor's capsule breathing a little): the tree and its pairs hold
+            var nodes = tree.Nodes;
+            var ptr = ((IDynamicTreeProxy)s).NodePtr;
+            var box = new TreeBox(s.WorldBoundingBox);
+            if ((uint)ptr < (uint)nodes.Length && ReferenceEquals(nodes[ptr].Proxy, s) && nodes[ptr].ExpandedBox.Contains(in box)) continue;
             tree.Update(s);
         }
     }
@@ -260,6 +316,7 @@ internal static class PhysicsWorld
     internal static void Add(Rigidbody rb)
     {
         if (rb.InWorld) return;
+        TreeVersion++;
         var body = World.CreateRigidBody();
         var t = rb.Transform;
         body.Position = t.Position.ToJitter();
@@ -276,6 +333,7 @@ internal static class PhysicsWorld
     internal static void Remove(Rigidbody rb)
     {
         if (!rb.InWorld) return;
+        TreeVersion++;
         rb.StashVelocity();
         var body = rb.Body!;
         rb.Body = null;
@@ -314,6 +372,7 @@ internal static class PhysicsWorld
     {
         var body = rb.Body;
         if (body is null) return;
+        TreeVersion++;
         body.Position = position.ToJitter();
         body.Orientation = rotation.ToJitter();
         rb.TransformVersion = rb.Transform.WorldVersion;
@@ -330,6 +389,7 @@ internal static class PhysicsWorld
         {
             var t = rb.Transform;
             if (t.WorldVersion == rb.TransformVersion) continue;
+            TreeVersion++;
             var body = rb.Body!;
             body.Position = t.Position.ToJitter();
             body.Orientation = t.Rotation.ToJitter();
@@ -339,6 +399,7 @@ internal static class PhysicsWorld
         {
             var t = c.Transform;
             if (t.WorldVersion == c.TransformVersion) continue;
+            TreeVersion++;
             if (c.BoundRigidbody is null)
             {
                 var body = c.Body!;
@@ -367,6 +428,7 @@ internal static class PhysicsWorld
     {
         if (_world is null || !(dt > 0f) || !float.IsFinite(dt)) return;
         var w = _world;
+        TreeVersion++;
         Sync();
         w.Gravity = Physics.Gravity.ToJitter();
         w.SubstepCount = Math.Clamp((int)MathF.Ceiling(dt * 60f - 1e-3f), 1, 8);

@@ -56,7 +56,14 @@ public sealed class Rigidbody : Behaviour
             var w = AngularVelocity;
             _type = value;
             if (Body is null) return;
+            PhysicsWorld.TreeVersion++;
+            var wasStatic = Body.MotionType == MotionType.Static;
             Body.MotionType = ToMotion(value);
+            if (wasStatic != (value == BodyType.Static))
+            {
+                PhysicsWorld.WatchShapes(Body, wasStatic);
+                PhysicsWorld.RelistPairs();
+            }
             if (value == BodyType.Dynamic)
             {
                 Body.Velocity = v.ToJitter();
@@ -65,8 +72,12 @@ public sealed class Rigidbody : Behaviour
             }
             else
             {
-                Body.Velocity = JVector.Zero;
-                Body.AngularVelocity = JVector.Zero;
+                // Jitter stops a static body itself and refuses velocities for it
+                if (value == BodyType.Kinematic)
+                {
+                    Body.Velocity = JVector.Zero;
+                    Body.AngularVelocity = JVector.Zero;
+                }
                 _velocity = _angularVelocity = Vector3.Zero;
             }
         }

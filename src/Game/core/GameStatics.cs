@@ -22,5 +22,10 @@ internal static class GameStatics
         Zeb.Startup.BootProfiler.Reset();
         TopScene.Reset();
         InternetUtils.Reset();
+        OrvaneSDK.AppOpenAdManager.ResetStatics();
+        OrvaneSDK.FsnAd.MainThreadDispatcher.Reset();
+        Game.InputManager.ResetStatics();
+        Game.GameService.ResetForTests();
+        OrvaneSDK.MediationManager.ResetStatics();
     }
 }

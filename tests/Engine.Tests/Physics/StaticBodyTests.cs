@@ -1,0 +1,43 @@
+using System.Numerics;
+using Engine.Physics;
+using P = Engine.Physics.Physics;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>Static shapes are neither watched for movement nor paired with each other: moves and switches must still be seen.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class StaticBodyTests : PhysicsTest
+{
+    [Fact]
+    public void ABodyMadeStaticStaysAndFallsAgainWhenMadeDynamic()
+    {
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var resting = Ball("Resting", new Vector3(0, 0.5f, 0));
+        var high = Ball("High", new Vector3(3, 3, 0));
+        Step(30);
+        resting.BodyType = BodyType.Static;   // used to throw: Jitter refuses velocities for static bodies
+        high.BodyType = BodyType.Static;
+        var y = high.Position.Y;
+        Step(30);
+        Assert.Equal(y, high.Position.Y);
+
+        resting.BodyType = BodyType.Dynamic;
+        high.BodyType = BodyType.Dynamic;
+        Step(120);
+        Assert.Equal(0.5f, resting.Position.Y, 0.03f);   // still on the floor it touched while static
+        Assert.Equal(0.5f, high.Position.Y, 0.03f);
+    }
+
+    [Fact]
+    public void AStaticColliderMovedUnderAFallingBallCatchesIt()
+    {
+        var ledge = Box("Ledge", new Vector3(-10, 0, 0), new Vector3(2, 1, 2));
+        var ball = Ball("Ball", new Vector3(10, 3, 0));
+        Step(10);
+        ledge.Transform.Position = new Vector3(10, 0, 0);
+        Step(120);
+        Assert.Equal(1f, ball.Position.Y, 0.03f);
+        Assert.True(P.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var hit, 10f, filter: c => c.Name == "Ledge"));
+        Assert.Equal(4.5f, hit.Distance, 1e-3f);
+    }
+}
