@@ -24,6 +24,12 @@ public static class StartupContent
     private static readonly Color Ink = new(0.08f, 0.10f, 0.20f);
     private static readonly Color Gold = new(1.00f, 0.78f, 0.15f);
 
+    /// <summary>
+    /// Prefabs of further kept managers (the ads layer's, for one) that the first scene instantiates before the
+    /// screen manager, in this order; a path with no prefab registered is skipped.
+    /// </summary>
+    public static readonly List<string> FirstScenePrefabs = new();
+
     public static void Register()
     {
         SceneManager.Register(ScenePath.EntryScene, _ => BuildEntry());
@@ -55,6 +61,8 @@ public static class StartupContent
         else persistence.Configure(settings);
         new GameObject(nameof(InternetWatchdog)).AddComponent<InternetWatchdog>();
         new GameObject(nameof(RatingManager)).AddComponent<RatingManager>();
+        foreach (var path in FirstScenePrefabs)
+            if (Resources.Load<Prefab>(path) is { } prefab) prefab.Instantiate();
 
         var entry = new GameObject(ScenePath.EntryScene);
         var panel = new GameObject("Panel");

@@ -22,6 +22,7 @@ internal static class GameStatics
         Zeb.Startup.BootProfiler.Reset();
         TopScene.Reset();
         InternetUtils.Reset();
+        Game.Content.StartupContent.FirstScenePrefabs.Clear();
         OrvaneSDK.AppOpenAdManager.ResetStatics();
         OrvaneSDK.FsnAd.MainThreadDispatcher.Reset();
         Game.InputManager.ResetStatics();
