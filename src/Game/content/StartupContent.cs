@@ -15,7 +15,7 @@ namespace Game.Content;
 /// </summary>
 public static class StartupContent
 {
-    public const string PersistentManagersName = "PersistentManagers";
+    public const string PersistentManagersName = ServicesContent.PersistentManagersName;
     public const string GameTitle = "Obstacle Course";
 
     private static readonly Color Sky = new(0.20f, 0.55f, 0.95f);
@@ -29,6 +29,13 @@ public static class StartupContent
     /// screen manager, in this order; a path with no prefab registered is skipped.
     /// </summary>
     public static readonly List<string> FirstScenePrefabs = new();
+
+    /// <summary>Appends <paramref name="paths"/> to <see cref="FirstScenePrefabs"/>, each at most once.</summary>
+    public static void AddFirstScenePrefabs(params string[] paths)
+    {
+        foreach (var path in paths)
+            if (!FirstScenePrefabs.Contains(path)) FirstScenePrefabs.Add(path);
+    }
 
     public static void Register()
     {
@@ -53,6 +60,8 @@ public static class StartupContent
         var kept = new GameObject(PersistentManagersName);
         SceneManager.DontDestroyOnLoad(kept);
         Child<NotificationManager>(kept, nameof(NotificationManager));
+        // the backend starter joins the kept object above; the ads gate, consent and analytics keep themselves
+        ServicesContent.CreateManagers(isEnableQC: true);
 
         new GameObject(nameof(DataManager)).AddComponent<DataManager>();
         var persistence = new GameObject(nameof(DataPersistenceManager)).AddComponent<DataPersistenceManager>();

@@ -14,6 +14,9 @@ public static class GameStartup
         ScreenStackContent.Register();
         SoundContent.Register();
         StartupContent.Register();
+        Ads2Content.Register();
+        // the app-open manager must exist when the ads gate opens; the native waterfall starts later, on its own
+        StartupContent.AddFirstScenePrefabs(Ads2Content.AppOpenAdManagerPath, Ads2Content.FsnAdManagerPath);
     }
 
     /// <summary>
