@@ -94,18 +94,37 @@ public sealed class WindowTests : IDisposable
     }
 
     /// <summary>
-    /// The real game from its first scene: after 200 frames the loading screen shows its gold progress bar in the
-    /// lower part of the window (or the home screen has opened already). Offline it would
-    /// wait behind the offline popup, so the simulation's default, online, is kept.
+    /// The real game from its first scene, launched twice on one data folder: after 200 frames the loading screen
+    /// shows its gold progress bar in the lower part of the window (or the home screen has opened already), with
+    /// the ads and services layer started beside it and nothing logged as an error. Offline it would wait behind
+    /// the offline popup, so the simulation's default, online, is kept.
     /// </summary>
     [Fact]
     public void The_game_boots_to_its_loading_screen_with_a_filling_progress_bar()
     {
+        var data = Path.Combine(_dir, "data");
         var shot = Path.Combine(_dir, "boot.png");
-        var run = RunGame("--frames", "200", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--log");
-        Assert.True(run.ExitCode == 0 && File.Exists(shot), $"exit code {run.ExitCode}\n{run.Output}");
+        var first = RunGame("--frames", "200", "--screenshot", shot, "--data-dir", data, "--log");
+        AssertLoadingOrHome(first, shot);
         if (Environment.GetEnvironmentVariable("OC_KEEP_SHOT") is { Length: > 0 } keep) File.Copy(shot, keep, true);
+        Assert.Contains("NewUserData", first.Output);
+
+        // the second launch reads the saved profile; the platform switches reach the simulation
+        var again = Path.Combine(_dir, "again.png");
+        var second = RunGame("--frames", "200", "--screenshot", again, "--data-dir", data, "--log", "--no-ads-fill");
+        AssertLoadingOrHome(second, again);
+        Assert.Contains("[Platform] desktop simulation: fill 0,", second.Output);
+        Assert.DoesNotContain("NewUserData", second.Output);
+    }
+
+    private static void AssertLoadingOrHome(Run run, string shot)
+    {
+        Assert.True(run.ExitCode == 0 && File.Exists(shot), $"exit code {run.ExitCode}\n{run.Output}");
         Assert.DoesNotContain("[error]", run.Output);
+        Assert.DoesNotContain("Exception", run.Output);
+        // the backend starter and the analytics component of the first scene started
+        Assert.Contains("Remote Config setup success", run.Output);
+        Assert.Contains("[Attribution] host ", run.Output);
 
         var png = Png.Read(shot);
         var colors = new HashSet<int>();
