@@ -24,15 +24,18 @@ public class ChangeMaterialBehaviour : TriggerBehaviourBase
     public Material? originalMaterial;
     private MeshRenderer? _renderer;
 
-    protected override void Awake()
+    protected override void Awake() => RememberOriginals();
+
+    /// <summary>Remembers each target's own material (once; a target set after creation is read at its first use).</summary>
+    private void RememberOriginals()
     {
-        if (EngineObject.IsAlive(targetObject) && materialToChange is not null)
+        if (originalMaterial is null && EngineObject.IsAlive(targetObject) && materialToChange is not null)
         {
             _renderer = targetObject.GetComponent<MeshRenderer>();
             if (HasSlot(_renderer, materialIndex)) originalMaterial = _renderer!.EffectiveMaterial;
         }
         foreach (var t in multipleTargets)
-            if (t is not null && EngineObject.IsAlive(t.targetObject) && t.targetObject.GetComponent<MeshRenderer>() is { } r && HasSlot(r, t.materialIndex))
+            if (t is not null && t.originalMaterial is null && EngineObject.IsAlive(t.targetObject) && t.targetObject.GetComponent<MeshRenderer>() is { } r && HasSlot(r, t.materialIndex))
                 t.originalMaterial = r.EffectiveMaterial;
     }
 
@@ -56,6 +59,7 @@ public class ChangeMaterialBehaviour : TriggerBehaviourBase
 
     private void Apply()
     {
+        RememberOriginals();
         var executed = _state is { IsExecuted: true };
         if (EngineObject.IsAlive(targetObject) && materialToChange is not null)
         {
