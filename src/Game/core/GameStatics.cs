@@ -20,5 +20,6 @@ internal static class GameStatics
         Zeb.ZebApplication.Clear();
         Platform.PlatformServices.Reset();
         Game.InputManager.ResetStatics();
+        Game.RobotProjectile.ResetStatics();
     }
 }
