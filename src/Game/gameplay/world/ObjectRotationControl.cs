@@ -26,8 +26,9 @@ public sealed class ObjectRotationControl : Behaviour
     private RigidbodyComponent? _body;
     private Tween? _tween;
     private float _elapsed;
+    private bool _pending;
 
-    /// <summary>The running animation, or null once it has ended.</summary>
+    /// <summary>The running animation, or null before it starts and once it has ended.</summary>
     public Tween? Animation => _tween is { IsActive: true } ? _tween : null;
 
     protected override void Awake()
@@ -39,6 +40,14 @@ public sealed class ObjectRotationControl : Behaviour
     protected override void OnEnable()
     {
         _tween?.Kill();
+        _tween = null;
+        // made at the next step, so settings written right after the component is added count
+        _pending = true;
+    }
+
+    private void Begin()
+    {
+        _pending = false;
         _elapsed = 0f;
         var body = _body;
         Tween tween = body is null
@@ -51,6 +60,11 @@ public sealed class ObjectRotationControl : Behaviour
         _tween = tween;
     }
 
+    protected override void Update()
+    {
+        if (_pending && _body is null) Begin();
+    }
+
     protected override void OnDisable()
     {
         _tween?.Kill();
@@ -59,7 +73,9 @@ public sealed class ObjectRotationControl : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (_body is null || _tween is not { IsActive: true } tween) return;
+        if (_body is null) return;
+        if (_pending) Begin();
+        if (_tween is not { IsActive: true } tween) return;
         _elapsed += Time.FixedDeltaTime;
         tween.Goto(_elapsed);
     }
