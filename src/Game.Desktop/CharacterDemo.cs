@@ -1,17 +1,20 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.CameraRig;
 using Engine.Raylib;
 using Engine.Rendering;
 using Game.Content;
 using Quorrel.Strideform.Core;
+using Quorrel.Strideform.Implementation;
 
 namespace Game.Desktop;
 
 /// <summary>
 /// DEMO (`--demo character`), separate from the placeholder: the player's character on the character test
 /// course, steered with the game's keys (WASD or arrows, Space or Z to jump, L to dance, K jet pack, G to
-/// climb the ladder), the camera following behind.
+/// climb the ladder), under the game's camera rig: the orbit camera behind the character, turned by a left-button
+/// mouse drag or a pad's right stick, and moves taken relative to the camera.
 /// </summary>
 internal static class CharacterDemo
 {
@@ -27,10 +30,11 @@ internal static class CharacterDemo
 
     public static void Load()
     {
+        CameraRigContent.Register();
         SceneManager.Register(Name, _ => Build());
         SceneManager.LoadScene(Name);
         RaylibRenderer.AddOverlayPass(0, () =>
-            TextService.Draw("Character demo: WASD move, Space jump, L dance, K jet pack, G ladder", new Vector2(16, Screen.Height - 16), 18,
+            TextService.Draw("Character demo: WASD move, Space jump, L dance, K jet pack, G ladder, drag to look", new Vector2(16, Screen.Height - 16), 18,
                 new Color(1, 1, 1, 0.85f), new Vector2(0, 1)), "character demo caption");
     }
 
@@ -55,25 +59,13 @@ internal static class CharacterDemo
         player.GetComponent<CharacterActor>()!.IsPlayer = true;
         player.AddComponent<DemoReport>();
 
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
-        camera.FarClipPlane = 200f;
-        cam.AddComponent<DemoFollow>().Target = player.Transform;
-    }
-
-    /// <summary>Keeps the camera behind and above the character.</summary>
-    private sealed class DemoFollow : Behaviour
-    {
-        public Transform? Target;
-
-        protected override void LateUpdate()
-        {
-            if (Target is null) return;
-            var focus = Target.Position + new Vector3(0f, 1f, 0f);
-            Transform.Position = focus + new Vector3(0f, 1.6f, -4.5f);
-            Transform.LookAt(focus);
-        }
+        var rig = Resources.Load<Prefab>(CameraRigContent.CameraRigPath)!.Instantiate();
+        var cams = rig.GetComponent<GameCamManager>()!;
+        cams.SetNormalCamTarget(player.Transform);
+        rig.GetComponentInChildren<FreelookCamHandler>()!.SetTarget(player.Transform);
+        var states = player.GetComponent<CharacterStateController>()!;
+        states.ExternalReference = rig.GetComponentInChildren<CameraBrain>()!.Transform;
+        states.MovementReferenceMode = MovementReferenceMode.External;
     }
 
     /// <summary>Writes where the character stands after its first second.</summary>

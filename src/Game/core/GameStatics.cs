@@ -19,7 +19,15 @@ internal static class GameStatics
         OrvaneSDK.OV_RemoteConfig.Active = null;
         Zeb.ZebApplication.Clear();
         Platform.PlatformServices.Reset();
+        OrvaneSDK.FirebaseManager.ResetStatics();
+        OrvaneSDK.CheckQC.ResetStatics();
+        OrvaneSDK.UMPManager.ResetStatics();
+        Analytics.AnalyticManager.ResetStatics();
+        OrvaneSDK.AppOpenAdManager.ResetStatics();
+        OrvaneSDK.FsnAd.MainThreadDispatcher.Reset();
         Game.InputManager.ResetStatics();
         Game.RobotProjectile.ResetStatics();
+        Game.GameService.ResetForTests();
+        OrvaneSDK.MediationManager.ResetStatics();
     }
 }
