@@ -19,38 +19,21 @@ internal static class HazardDemo
     public const string Name = "HazardDemo";
     private static readonly Vector3 SpawnPoint = new(0f, 0.05f, -2f);
 
-    public static bool Requested(HostOptions options)
-    {
-        var args = options.Remaining;
-        for (var i = 0; i + 1 < args.Count; i++)
-            if (args[i] == "--demo" && args[i + 1] == "hazards") return true;
-        return false;
-    }
+    public static bool Requested(HostOptions options) => DemoScene.Requested(options, "hazards");
 
     public static void Load()
     {
         SoundContent.Register();
+        CameraRigContent.Register();
         HazardContent.Register();
         SceneManager.Register(Name, _ => Build());
         SceneManager.LoadScene(Name);
-        RaylibRenderer.AddOverlayPass(0, () =>
-            TextService.Draw("Hazard demo: WASD move, Space jump", new Vector2(16, Screen.Height - 16), 18,
-                new Color(1, 1, 1, 0.85f), new Vector2(0, 1)), "hazard demo caption");
+        DemoScene.Caption("Hazard demo: WASD move, Space jump, drag to look", "hazard demo caption");
     }
 
     private static void Build()
     {
-        RenderSettings.SkyTopColor = new Color(0.36f, 0.58f, 0.92f);
-        RenderSettings.SkyHorizonColor = new Color(0.85f, 0.9f, 0.98f);
-        RenderSettings.AmbientLight = new Color(0.47f, 0.47f, 0.52f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = RenderSettings.SkyHorizonColor;
-        RenderSettings.FogStartDistance = 25f;
-        RenderSettings.FogEndDistance = 90f;
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Color = new Color(1f, 0.96f, 0.88f);
-        sun.Intensity = 0.85f;
-        sun.Transform.Rotation = MathUtil.Euler(50f, -35f, 0f);
+        DemoScene.Lighting(25f);
 
         var floor = MeshRenderer.CreatePrimitive(PrimitiveType.Cube, "Floor", new Color(0.56f, 0.7f, 0.52f));
         floor.Transform.Position = new Vector3(0f, -0.5f, 10f);
@@ -80,30 +63,7 @@ internal static class HazardDemo
         var gun = turret.AddComponent<DemoTurret>();
         gun.Target = target;
 
-        new GameObject("InputManager").AddComponent<InputManager>();
-        var player = CharacterTemplate.CreatePlayer(SpawnPoint, Quaternion.Identity);
-        player.GetComponent<CharacterActor>()!.IsPlayer = true;
-        player.AddComponent<DemoRules>();
-
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
-        camera.FarClipPlane = 200f;
-        cam.AddComponent<DemoFollow>().Target = player.Transform;
-    }
-
-    /// <summary>Keeps the camera behind and above the character.</summary>
-    private sealed class DemoFollow : Behaviour
-    {
-        public Transform? Target;
-
-        protected override void LateUpdate()
-        {
-            if (Target is null) return;
-            var focus = Target.Position + new Vector3(0f, 1f, 4f);
-            Transform.Position = focus + new Vector3(0f, 5f, -10f);
-            Transform.LookAt(focus);
-        }
+        DemoScene.Player(SpawnPoint).AddComponent<DemoRules>();
     }
 
     /// <summary>Fires a rocket at the boss dummy every two seconds.</summary>
