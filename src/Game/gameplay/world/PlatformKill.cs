@@ -31,6 +31,7 @@ public sealed class PlatformKill : Behaviour
     private MeshRenderer? _objRenderer;
     private Color _originalColor = Color.White;
     private bool _hasColor;
+    private bool _noRenderer;
     private Coroutine? _fade;
 
     public PlatformState State => _state;
@@ -41,11 +42,20 @@ public sealed class PlatformKill : Behaviour
 
     protected override void Awake()
     {
-        _objRenderer = GetComponent<MeshRenderer>() ?? GetComponentInChildren<MeshRenderer>();
         _collider = GetComponent<Collider>();
         if (_collider is null) Log.Warning($"PlatformKill {Name} has no collider");
+        TakeRenderer(warn: false);
+    }
+
+    /// <summary>Takes the renderer and its colour; a visual added after the component is found at the first fade.</summary>
+    private void TakeRenderer(bool warn)
+    {
+        if (_objRenderer is not null || _noRenderer) return;
+        _objRenderer = GetComponent<MeshRenderer>() ?? GetComponentInChildren<MeshRenderer>();
         if (_objRenderer is null)
         {
+            if (!warn) return;
+            _noRenderer = true;
             Log.Warning($"PlatformKill {Name} has no renderer; it switches without fading");
             return;
         }
@@ -101,6 +111,7 @@ public sealed class PlatformKill : Behaviour
 
     private void StartFade(float from, float to, Action? done)
     {
+        TakeRenderer(warn: true);
         if (_objRenderer is null || !_hasColor)
         {
             done?.Invoke();
