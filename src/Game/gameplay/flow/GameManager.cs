@@ -1,9 +1,9 @@
+// SHELL: owned by the round controller (not built yet)
 using KestleUtils;
 
 namespace Game;
 
-// SHELL: owned by the round controller
-/// <summary>The mode scene's round controller; only what the stage builder calls is here.</summary>
+/// <summary>The round's manager; only what the popups that freeze the player and the stage builder use.</summary>
 public class GameManager : Singleton<GameManager>
 {
     public PlayerController? player;

@@ -1,12 +1,14 @@
+// SHELL: owned by the player controller (not built yet)
 using Engine;
 using Pellam.EventBus;
 
 namespace Game;
 
-// SHELL: owned by player
-/// <summary>The player's game rules on the character; only what the stage and trigger behaviours call is here.</summary>
+/// <summary>The player's rules; only the control switch the popups call and what the stage and trigger behaviours call.</summary>
 public class PlayerController : Behaviour
 {
+    public void ToggleControl(bool value) { }
+
     /// <summary>The player reached a checkpoint: tells the round.</summary>
     public virtual void OnCompleted(CheckpointBehaviour checkpoint)
     {
@@ -16,6 +18,4 @@ public class PlayerController : Behaviour
 
     /// <summary>A coin was collected (effect and sound).</summary>
     public virtual void OnCoin(int coinID) { }
-
-    public virtual void ToggleControl(bool isActive) { }
 }
