@@ -23,6 +23,11 @@ public static class Program
                 CharacterDemo.Load();
                 return;
             }
+            if (HazardDemo.Requested(options))
+            {
+                HazardDemo.Load();
+                return;
+            }
             if (demo == PlaceholderDemo)
             {
                 PlaceholderScene.Load();

@@ -30,6 +30,7 @@ internal static class GameStatics
         OrvaneSDK.AppOpenAdManager.ResetStatics();
         OrvaneSDK.FsnAd.MainThreadDispatcher.Reset();
         Game.InputManager.ResetStatics();
+        Game.RobotProjectile.ResetStatics();
         Game.GameService.ResetForTests();
         OrvaneSDK.MediationManager.ResetStatics();
     }

@@ -3,8 +3,11 @@ using KestleUtils;
 
 namespace Game;
 
-/// <summary>The round's manager; only what the popups that freeze the player read.</summary>
+/// <summary>The round's manager; only what the popups that freeze the player and the stage builder use.</summary>
 public class GameManager : Singleton<GameManager>
 {
     public PlayerController? player;
+
+    /// <summary>The lava map has been built: the round continues.</summary>
+    public virtual void SelectMap() { }
 }
