@@ -20,52 +20,23 @@ internal static class CharacterDemo
 {
     public const string Name = "CharacterDemo";
 
-    public static bool Requested(HostOptions options)
-    {
-        var args = options.Remaining;
-        for (var i = 0; i + 1 < args.Count; i++)
-            if (args[i] == "--demo" && args[i + 1] == "character") return true;
-        return false;
-    }
+    public static bool Requested(HostOptions options) => DemoScene.Requested(options, "character");
 
     public static void Load()
     {
         CameraRigContent.Register();
         SceneManager.Register(Name, _ => Build());
         SceneManager.LoadScene(Name);
-        RaylibRenderer.AddOverlayPass(0, () =>
-            TextService.Draw("Character demo: WASD move, Space jump, L dance, K jet pack, G ladder, drag to look", new Vector2(16, Screen.Height - 16), 18,
-                new Color(1, 1, 1, 0.85f), new Vector2(0, 1)), "character demo caption");
+        DemoScene.Caption("Character demo: WASD move, Space jump, L dance, K jet pack, G ladder, drag to look", "character demo caption");
     }
 
     private static void Build()
     {
-        RenderSettings.SkyTopColor = new Color(0.30f, 0.52f, 0.90f);
-        RenderSettings.SkyHorizonColor = new Color(0.80f, 0.88f, 0.97f);
-        RenderSettings.AmbientLight = new Color(0.45f, 0.47f, 0.52f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = RenderSettings.SkyHorizonColor;
-        RenderSettings.FogStartDistance = 20f;
-        RenderSettings.FogEndDistance = 90f;
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Color = new Color(1f, 0.96f, 0.88f);
-        sun.Intensity = 0.85f;
-        sun.Transform.Rotation = MathUtil.Euler(50f, -35f, 0f);
-
-        new GameObject("InputManager").AddComponent<InputManager>();
+        DemoScene.Lighting(20f);
         CharacterTestCourse.Build();
-        var player = CharacterTemplate.CreatePlayer(CharacterTestCourse.Spawn + new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
-        player.GetComponent<CharacterActor>()!.IsPlayer = true;
+        var player = DemoScene.Player(CharacterTestCourse.Spawn + new Vector3(0f, 0.05f, 0f));
         player.AddComponent<DemoReport>();
 
-        var rig = Resources.Load<Prefab>(CameraRigContent.CameraRigPath)!.Instantiate();
-        var cams = rig.GetComponent<GameCamManager>()!;
-        cams.SetNormalCamTarget(player.Transform);
-        rig.GetComponentInChildren<FreelookCamHandler>()!.SetTarget(player.Transform);
-        var states = player.GetComponent<CharacterStateController>()!;
-        states.ExternalReference = rig.GetComponentInChildren<CameraBrain>()!.Transform;
-        states.MovementReferenceMode = MovementReferenceMode.External;
     }
 
     /// <summary>Writes where the character stands after its first second.</summary>

@@ -211,4 +211,19 @@ public sealed class HomeSceneTests : ScreensTest
         Assert.Equal(-6.0206f, Db(mixer, AudioGroup.SFX), 3);
         Assert.True(GameService.Instance.IsBGM);
     }
+
+    [Fact]
+    public void TheShopAndDailyButtonsOnlyToastComingSoon()
+    {
+        Game.Content.StartupContent.Register();
+        Manager.LoadMenu(ScenePath.TopScene);
+        Settle();
+        var home = OpenHome();
+        Tap(home.GetComponentsInChildren<UIButton>().Single(b => b.Name == "ShopButton"));
+        Tap(home.GetComponentsInChildren<UIButton>().Single(b => b.Name == "DailyButton"));
+        Tap(home.GetComponentsInChildren<UIButton>().Single(b => b.Name == "ShopButton"));
+        Assert.Equal(new[] { HomeScene.ShopComingSoon, HomeScene.DailyComingSoon }, TopScene.Instance!.Queue);
+        Assert.Equal(new[] { ScenePath.HomeScene }, Manager.CurrentScreenStack);
+        Assert.Empty(Manager.PopupStack);
+    }
 }

@@ -1,5 +1,6 @@
 using Data;
 using Engine;
+using Platform;
 
 namespace Game.Tests.Screens;
 
@@ -17,10 +18,12 @@ public sealed class ModeScreenTests : ScreensTest
     {
         RegisterScreen(ScenePath.NoInternetPopup);
         var input = new GameObject("InputManager").AddComponent<InputManager>();
-        var watchdog = new GameObject("InternetWatchdog").AddComponent<InternetWatchdog>();
-        watchdog.isConnectedToInternet = false;
+        var fakes = PlatformServices.UseFakes();
+        new GameObject("InternetWatchdog").AddComponent<InternetWatchdog>();
         User.IsDataLoading = true;
-        Host.Step();
+        Host.Frames(2);
+        // offline after the watchdog's own poll: only a screen's check finds out before the next period
+        fakes.Network.Reachability = NetworkReachability.NotReachable;
         input.SetInputMode(InputManager.InputMode.Meta);
 
         Manager.Screen(scene);

@@ -3,10 +3,13 @@ using KestleUtils;
 
 namespace Game;
 
-/// <summary>The round's manager; only what the popups that freeze the player and the settings popup read.</summary>
+/// <summary>The round's manager; only what the popups that freeze the player, the settings popup and the stage builder use.</summary>
 public class GameManager : Singleton<GameManager>
 {
     public PlayerController? player;
+
+    /// <summary>The lava map has been built: the round continues.</summary>
+    public virtual void SelectMap() { }
 
     public virtual void PauseTimers() { }
 

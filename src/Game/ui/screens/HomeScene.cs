@@ -211,6 +211,11 @@ public class HomeScene : ZebController
     private void CheckTutorial()
     {
         if (UserInfo.Instance.IsTutorialCompleted(ModeSelectionStep)) return;
+        if (!SceneManager.IsRegistered(ScenePath.TutorialPopup))
+        {
+            Log.Warning("HomeScene: no " + ScenePath.TutorialPopup + " to open; the mode-selection tutorial is skipped");
+            return;
+        }
         var count = fakeOnline.Count > 0 ? fakeOnline[0] : 0;
         ZebSceneManager.Instance?.PopUp(ScenePath.TutorialPopup, new TutorialPopupData { step = 0, fakeOnlineCount = count }, null, null, 0.6f);
     }

@@ -1,0 +1,44 @@
+using Engine;
+using Game.Content;
+using Platform;
+
+namespace Zeb.Startup;
+
+/// <summary>The desktop run's one entry into the game, after the start-up hooks of <see cref="GameBoot"/>.</summary>
+public static class GameStartup
+{
+    /// <summary>Every content registration the game's scenes need.</summary>
+    public static void RegisterContent()
+    {
+        DataContent.Register();
+        ScreenStackContent.Register();
+        SoundContent.Register();
+        // the real home screen, registered before the start-up's stand-in would be
+        ScreensContent.Register();
+        StartupContent.Register();
+        Ads2Content.Register();
+        // the app-open manager must exist when the ads gate opens; the native waterfall starts later, on its own
+        StartupContent.AddFirstScenePrefabs(Ads2Content.AppOpenAdManagerPath, Ads2Content.FsnAdManagerPath);
+        // the UI event system with its manager, kept for the whole run, so every screen can be tapped
+        StartupContent.AddFirstScenePrefabs(ScreensContent.EventSystemPath);
+    }
+
+    /// <summary>
+    /// Registers the content, installs the desktop platform simulation when <paramref name="platformArgs"/> is given
+    /// (its switches are read from them), and loads the first scene. The first scene switches the log off;
+    /// <paramref name="keepLog"/> switches it on again.
+    /// </summary>
+    public static void Run(IReadOnlyList<string>? platformArgs = null, bool keepLog = false)
+    {
+        RegisterContent();
+        if (platformArgs is not null)
+        {
+            var sim = PlatformServices.StartDesktopSimulation(platformArgs);
+            // the simulated server serves the shipped defaults unless a remote_config.json says otherwise
+            if (OrvaneSDK.OV_RemoteConfig.LoadActive() is { } asset)
+                sim.Backend.SimRemoteConfig.ServedValues = asset.Data.Where(d => d.VariableName.Length > 0).ToDictionary(d => d.VariableName, d => d.DefaultValue);
+        }
+        SceneManager.LoadScene(ScenePath.EntryScene);
+        if (keepLog) Log.Enabled = true;
+    }
+}
