@@ -56,7 +56,7 @@ public sealed class HomeWindowTests : IDisposable
         var host = new RaylibHost(new HostOptions { Frames = 90, Width = 1920, Height = 1080, ScreenshotPath = shot, DataDir = Path.Combine(_dir, "data") });
         Assert.Equal(0, host.Run(() => Boot(settings)));
         Assert.True(File.Exists(shot));
-        if (Environment.GetEnvironmentVariable("OC_KEEP_SHOT") is { Length: > 0 } keep) File.Copy(shot, Path.Combine(keep, name + ".png"), true);
+        if (Environment.GetEnvironmentVariable("OC_KEEP_HOME_SHOTS") is { Length: > 0 } keep) File.Copy(shot, Path.Combine(keep, name + ".png"), true);
         return Png.Read(shot);
     }
 
@@ -72,7 +72,7 @@ public sealed class HomeWindowTests : IDisposable
         var (fr, fg, fb) = png[501, 382];
         Assert.True(fr > 235 && fg > 235 && fb > 235, $"open card ({fr},{fg},{fb})");
         // a locked card shows its gold lock bubble
-        var (lr, lg, lb) = png[1563, 290];
+        var (lr, lg, lb) = png[1576, 273];
         Assert.True(lr > 220 && lg > 160 && lb < 90, $"lock bubble ({lr},{lg},{lb})");
         // the bright sky
         var (sr, sg, sb) = png[25, 640];

@@ -18,8 +18,8 @@ public static class ScreensContent
     public const string EventSystemPath = "UI/EventSystem";
     public const string ModePictureFolder = "UI/Modes/";
 
-    public static readonly Vector2 CardSize = new(400, 340);
-    public static readonly Vector2 CardSpacing = new(36, 30);
+    public static readonly Vector2 CardSize = new(400, 310);
+    public static readonly Vector2 CardSpacing = new(36, 24);
     public const int CardColumns = 4;
 
     private static readonly Color SkyTop = new(0.16f, 0.50f, 0.98f);
@@ -136,7 +136,7 @@ public static class ScreensContent
         Pin(coins, new Vector2(1, 0.5f), new Vector2(-470, 0));
 
         // the cards, four to a row, in a vertical scroll view
-        var view = Anchored(c, "Modes", Vector2.Zero, Vector2.One, new Vector2(0, -5), new Vector2(-120, -320));
+        var view = Anchored(c, "Modes", Vector2.Zero, Vector2.One, new Vector2(0, 35), new Vector2(-120, -400));
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         view.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
@@ -154,7 +154,7 @@ public static class ScreensContent
         grid.Constraint = GridLayoutGroup.ConstraintKind.FixedColumnCount;
         grid.ConstraintCount = CardColumns;
         grid.ChildAlignment = TextAnchor.UpperCenter;
-        grid.Padding = new RectOffset(0, 0, 14, 14);
+        grid.Padding = new RectOffset(0, 0, 10, 10);
         var fitter = content.GameObject.AddComponent<ContentSizeFitter>();
         fitter.VerticalFit = FitMode.PreferredSize;
         scroll.Viewport = view;
@@ -163,7 +163,7 @@ public static class ScreensContent
         home.gameModeContainer = content.Transform;
 
         // bottom bar: skins on the left, shop and daily rewards on the right
-        var bottom = Anchored(c, "BottomBar", Vector2.Zero, new Vector2(1, 0), new Vector2(0, 95), new Vector2(-80, 150)).Transform;
+        var bottom = Anchored(c, "BottomBar", Vector2.Zero, new Vector2(1, 0), new Vector2(0, 165), new Vector2(-80, 150)).Transform;
         var skin = WideButton(bottom, "SkinButton", "shirt", "Skins", Orange);
         Pin(skin.Rect(), new Vector2(0, 0.5f), new Vector2(170, 0));
         skin.OnClick.AddListener(home.OnOpenSkin);
@@ -225,8 +225,8 @@ public static class ScreensContent
         ui.itemButton = button;
 
         // the picture fills the top of the card inside a rounded frame
-        var frame = UIFactory.CreateImage("PictureFrame", face.Transform, new Vector2(CardSize.X - 28, 190), UISprites.Get("rounded"), Ink);
-        Pin(frame.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -109));
+        var frame = UIFactory.CreateImage("PictureFrame", face.Transform, new Vector2(CardSize.X - 28, 170), UISprites.Get("rounded"), Ink);
+        Pin(frame.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -99));
         frame.RaycastTarget = false;
         frame.GameObject.AddComponent<Mask>().ShowMaskGraphic = true;
         var picture = UIFactory.CreateImage("Picture", frame.Transform, Vector2.Zero, color: Color.White);
@@ -252,13 +252,13 @@ public static class ScreensContent
         ui.gameModeBadges.Add(Badge(frame.Transform, "BadgeHot", "HOT", Red));
 
         var name = Text(face.Transform, "Name", "", 40f, Vector2.Zero, new Vector2(CardSize.X - 40, 56), TextAnchor.MiddleLeft);
-        Pin(name.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 100));
+        Pin(name.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 92));
         name.Bold = true;
         name.Color = Ink;
         ui.nameText = name;
 
         var bar = UIFactory.CreateImage("ProgressBar", face.Transform, new Vector2(CardSize.X - 40, 34), UISprites.Get("rounded"), new Color(0.86f, 0.88f, 0.94f));
-        Pin(bar.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 42));
+        Pin(bar.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 38));
         bar.RaycastTarget = false;
         var fill = UIFactory.CreateImage("Fill", bar.Transform, Vector2.Zero, UISprites.Get("rounded"), Green);
         fill.RectTransform.Stretch();
@@ -277,11 +277,11 @@ public static class ScreensContent
         var mask = UIFactory.CreateImage("LockedMask", face.Transform, Vector2.Zero, UISprites.Get("rounded"), Ink with { A = 0.5f });
         mask.RectTransform.Stretch();
         mask.RaycastTarget = false;
-        var lockBubble = Decor(mask.Transform, "LockBubble", "circle", Gold, new Vector2(0, 58), new Vector2(116, 116));
+        var lockBubble = Decor(mask.Transform, "LockBubble", "circle", Gold, new Vector2(0, 56), new Vector2(108, 108));
         Decor(lockBubble.Transform, "Lock", "lock", Ink, Vector2.Zero, new Vector2(76, 76));
         // the hint sits in a dark strip over the progress bar, under the mode's name
-        var strip = UIFactory.CreateImage("LockStrip", mask.Transform, new Vector2(CardSize.X - 24, 74), UISprites.Get("rounded"), Ink with { A = 0.9f });
-        Pin(strip.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 46));
+        var strip = UIFactory.CreateImage("LockStrip", mask.Transform, new Vector2(CardSize.X - 24, 70), UISprites.Get("rounded"), Ink with { A = 0.9f });
+        Pin(strip.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 42));
         strip.RaycastTarget = false;
         var lockText = Text(strip.Transform, "LockText", "", 25f, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter);
         lockText.RectTransform.Stretch();
