@@ -18,4 +18,10 @@ public class PlayerController : Behaviour
 
     /// <summary>A coin was collected (effect and sound).</summary>
     public virtual void OnCoin(int coinID) { }
+
+    // SHELL: the boosters' effects, owned by the player controller
+    public void Nitro(Buff? buff, bool active) { }
+    public void BoostJump(bool active, int amount) { }
+    public void OnShield(bool active) { }
+    public void EquipJetPack(bool active) { }
 }
