@@ -11,4 +11,10 @@ public sealed class FreelookCamHandler : Singleton<FreelookCamHandler>
 
     /// <summary>Enables or disables the camera's look input.</summary>
     public void ToggleInput(bool enable) => InputEnabled = enable;
+
+    /// <summary>Whether the orbit body's damping is the ladder's.</summary>
+    public bool LadderDamping { get; private set; }
+
+    /// <summary>Damps the orbit camera while the player climbs a ladder.</summary>
+    public void SetLadderCamDamping(bool enable) => LadderDamping = enable;
 }

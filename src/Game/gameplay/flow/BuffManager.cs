@@ -14,7 +14,7 @@ public sealed class Buff
 
 /// <summary>
 /// SHELL: the round's boosters; the boosters' issue fills it in. Only what the character stack reads is here:
-/// the scene's instance and the look-up by type.
+/// the scene's instance, the look-up by type, the fuel and the reset.
 /// </summary>
 public sealed class BuffManager : Singleton<BuffManager>
 {
@@ -25,5 +25,25 @@ public sealed class BuffManager : Singleton<BuffManager>
         foreach (var b in buffs)
             if (b.Booster is not null && b.Booster.Type == type) return b;
         return null;
+    }
+
+    /// <summary>Spends fuel, down to 0.</summary>
+    public void DecreaseAmount(BuffType type, float amount)
+    {
+        if (GetBuff(type) is not { } b || b.Amount <= 0f) return;
+        b.Amount = MathF.Max(b.Amount - amount, 0f);
+    }
+
+    /// <summary>Refills fuel, up to the row's total.</summary>
+    public void IncreaseAmount(BuffType type, float amount)
+    {
+        if (GetBuff(type) is not { Booster: { } row } b || b.Amount >= row.TotalAmount) return;
+        b.Amount = MathF.Min(b.Amount + amount, row.TotalAmount);
+    }
+
+    /// <summary>Switches every booster off.</summary>
+    public void Reset()
+    {
+        foreach (var b in buffs) b.IsActive = false;
     }
 }
