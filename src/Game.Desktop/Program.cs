@@ -13,6 +13,7 @@ public static class Program
             // the game's static start-up hooks, in load-phase order, before the first scene
             GameBoot.Boot();
             if (CharacterDemo.Requested(options)) CharacterDemo.Load();
+            else if (SkinsDemo.Requested(options)) SkinsDemo.Load();
             else PlaceholderScene.Load();
         });
     }
