@@ -660,10 +660,18 @@ public class PlayerController : Behaviour
         if (!isPlayer) return;
         _playerVFX?.Active(EffectType.Shield, active);
         _isShield = active;
-        if (active || boxCollider is null || !EngineObject.IsAlive(boxCollider)) return;
-        // volumes the player stands in report their contact anew
-        boxCollider.Enabled = false;
-        boxCollider.Enabled = true;
+        if (active) return;
+        if (boxCollider is not null && EngineObject.IsAlive(boxCollider))
+        {
+            boxCollider.Enabled = false;
+            boxCollider.Enabled = true;
+        }
+        // the body reports a volume once however many of its colliders are in it, so the kill volumes it
+        // stands in are looked at again here: the shield no longer protects from them
+        if (characterActor is null) return;
+        var volumes = characterActor.PhysicsComponent.Triggers;
+        for (var i = volumes.Count - 1; i >= 0 && i < volumes.Count; i--)
+            if (volumes[i].collider3D is var c && EngineObject.IsAlive(c) && c.GameObject.Tag is KillTag or BossTag) OnTriggerVolumeEntered(c);
     }
 
     public void EquipJetPack(bool active) => _playerVFX?.Active(EffectType.Jetpack, active);
