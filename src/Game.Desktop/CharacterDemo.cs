@@ -1,79 +1,42 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.CameraRig;
 using Engine.Raylib;
 using Engine.Rendering;
 using Game.Content;
 using Quorrel.Strideform.Core;
+using Quorrel.Strideform.Implementation;
 
 namespace Game.Desktop;
 
 /// <summary>
 /// DEMO (`--demo character`), separate from the placeholder: the player's character on the character test
 /// course, steered with the game's keys (WASD or arrows, Space or Z to jump, L to dance, K jet pack, G to
-/// climb the ladder), the camera following behind.
+/// climb the ladder), under the game's camera rig: the orbit camera behind the character, turned by a left-button
+/// mouse drag or a pad's right stick, and moves taken relative to the camera.
 /// </summary>
 internal static class CharacterDemo
 {
     public const string Name = "CharacterDemo";
 
-    public static bool Requested(HostOptions options)
-    {
-        var args = options.Remaining;
-        for (var i = 0; i + 1 < args.Count; i++)
-            if (args[i] == "--demo" && args[i + 1] == "character") return true;
-        return false;
-    }
+    public static bool Requested(HostOptions options) => DemoScene.Requested(options, "character");
 
     public static void Load()
     {
+        CameraRigContent.Register();
         SceneManager.Register(Name, _ => Build());
         SceneManager.LoadScene(Name);
-        RaylibRenderer.AddOverlayPass(0, () =>
-            TextService.Draw("Character demo: WASD move, Space jump, L dance, K jet pack, G ladder", new Vector2(16, Screen.Height - 16), 18,
-                new Color(1, 1, 1, 0.85f), new Vector2(0, 1)), "character demo caption");
+        DemoScene.Caption("Character demo: WASD move, Space jump, L dance, K jet pack, G ladder, drag to look", "character demo caption");
     }
 
     private static void Build()
     {
-        RenderSettings.SkyTopColor = new Color(0.30f, 0.52f, 0.90f);
-        RenderSettings.SkyHorizonColor = new Color(0.80f, 0.88f, 0.97f);
-        RenderSettings.AmbientLight = new Color(0.45f, 0.47f, 0.52f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = RenderSettings.SkyHorizonColor;
-        RenderSettings.FogStartDistance = 20f;
-        RenderSettings.FogEndDistance = 90f;
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Color = new Color(1f, 0.96f, 0.88f);
-        sun.Intensity = 0.85f;
-        sun.Transform.Rotation = MathUtil.Euler(50f, -35f, 0f);
-
-        new GameObject("InputManager").AddComponent<InputManager>();
+        DemoScene.Lighting(20f);
         CharacterTestCourse.Build();
-        var player = CharacterTemplate.CreatePlayer(CharacterTestCourse.Spawn + new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
-        player.GetComponent<CharacterActor>()!.IsPlayer = true;
+        var player = DemoScene.Player(CharacterTestCourse.Spawn + new Vector3(0f, 0.05f, 0f));
         player.AddComponent<DemoReport>();
 
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
-        camera.FarClipPlane = 200f;
-        cam.AddComponent<DemoFollow>().Target = player.Transform;
-    }
-
-    /// <summary>Keeps the camera behind and above the character.</summary>
-    private sealed class DemoFollow : Behaviour
-    {
-        public Transform? Target;
-
-        protected override void LateUpdate()
-        {
-            if (Target is null) return;
-            var focus = Target.Position + new Vector3(0f, 1f, 0f);
-            Transform.Position = focus + new Vector3(0f, 1.6f, -4.5f);
-            Transform.LookAt(focus);
-        }
     }
 
     /// <summary>Writes where the character stands after its first second.</summary>

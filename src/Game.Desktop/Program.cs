@@ -1,20 +1,56 @@
+using Engine;
 using Engine.Raylib;
+using Zeb.Startup;
 
 namespace Game.Desktop;
 
 public static class Program
 {
+    public const string PlaceholderDemo = "placeholder";
+
     public static int Main(string[] args)
     {
         var options = HostOptions.Parse(args);
+        var demo = Demo(options.Remaining);
+        var keepLog = options.Remaining.Contains("--log");
         var host = new RaylibHost(options);
         return host.Run(() =>
         {
             // the game's static start-up hooks, in load-phase order, before the first scene
             GameBoot.Boot();
-            if (CharacterDemo.Requested(options)) CharacterDemo.Load();
-            else if (SkinsDemo.Requested(options)) SkinsDemo.Load();
-            else PlaceholderScene.Load();
+            if (CharacterDemo.Requested(options))
+            {
+                CharacterDemo.Load();
+                return;
+            }
+            if (HazardDemo.Requested(options))
+            {
+                HazardDemo.Load();
+                return;
+            }
+            if (SkinsDemo.Requested(options))
+            {
+                SkinsDemo.Load();
+                return;
+            }
+            if (demo == PlaceholderDemo)
+            {
+                PlaceholderScene.Load();
+                return;
+            }
+            if (demo is not null) Log.Warning($"--demo: no demo named \"{demo}\"; starting the game");
+            GameStartup.Run(options.Remaining, keepLog);
         });
+    }
+
+    /// <summary>The value of "--demo NAME" or "--demo=NAME", or null.</summary>
+    private static string? Demo(IReadOnlyList<string> args)
+    {
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i].StartsWith("--demo=", StringComparison.Ordinal)) return args[i]["--demo=".Length..];
+            if (args[i] == "--demo") return i + 1 < args.Count ? args[i + 1] : "";
+        }
+        return null;
     }
 }

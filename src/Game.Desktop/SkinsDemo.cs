@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
-using Engine.Raylib;
 using Engine.Rendering;
 using Game.Content;
 
@@ -17,34 +16,21 @@ internal static class SkinsDemo
     private const float Spacing = 1.3f;
     private const int PerRow = 6;
 
-    public static bool Requested(HostOptions options)
-    {
-        var args = options.Remaining;
-        for (var i = 0; i + 1 < args.Count; i++)
-            if (args[i] == "--demo" && args[i + 1] == "skins") return true;
-        return false;
-    }
+    public static bool Requested(HostOptions options) => DemoScene.Requested(options, "skins");
 
     public static void Load()
     {
         SkinContent.Register();
         SceneManager.Register(Name, _ => Build());
         SceneManager.LoadScene(Name);
-        RaylibRenderer.AddOverlayPass(0, () =>
-            TextService.Draw("Skins: " + string.Join(", ", SkinContent.Skins.Select(s => s.Name)), new Vector2(16, Screen.Height - 16), 16,
-                new Color(1, 1, 1, 0.9f), new Vector2(0, 1)), "skins demo caption");
+        DemoScene.Caption("Skins: " + string.Join(", ", SkinContent.Skins.Select(s => s.Name)), "skins demo caption");
     }
 
     private static void Build()
     {
-        RenderSettings.SkyTopColor = new Color(0.30f, 0.52f, 0.90f);
-        RenderSettings.SkyHorizonColor = new Color(0.80f, 0.88f, 0.97f);
-        RenderSettings.AmbientLight = new Color(0.5f, 0.52f, 0.56f);
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Color = new Color(1f, 0.96f, 0.9f);
-        sun.Intensity = 0.8f;
-        sun.Transform.Rotation = MathUtil.Euler(45f, 160f, 0f);
+        DemoScene.Lighting(30f);
+        // the skins face the camera (down -Z): the sun shines on their fronts
+        Object.FindObjectOfType<Light>()!.Transform.Rotation = MathUtil.Euler(45f, 160f, 0f);
 
         var floor = MeshRenderer.CreatePrimitive(PrimitiveType.Cube, "Floor", new Color(0.55f, 0.62f, 0.5f));
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);

@@ -23,7 +23,7 @@ public sealed class WindowTests : IDisposable
     public void Ninety_frames_end_cleanly_with_a_lit_scene_in_the_screenshot()
     {
         var shot = Path.Combine(_dir, "out.png");
-        var run = RunGame("--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+        var run = RunGame("--demo", "placeholder", "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{run.Output}");
@@ -43,7 +43,7 @@ public sealed class WindowTests : IDisposable
     public void An_object_at_plus_x_shows_on_the_right()
     {
         var shot = Path.Combine(_dir, "hand.png");
-        var run = RunGame("--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+        var run = RunGame("--demo", "placeholder", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
         Assert.True(run.ExitCode == 0 && File.Exists(shot), $"exit code {run.ExitCode}\n{run.Output}");
 
         var png = Png.Read(shot);
@@ -91,6 +91,55 @@ public sealed class WindowTests : IDisposable
         var cy = sumY / blue;
         Assert.InRange(cx, png.Width / 2 - 120, png.Width / 2 + 120);
         Assert.InRange(cy, png.Height / 4, png.Height * 3 / 4);
+    }
+
+    /// <summary>
+    /// The real game from its first scene, launched twice on one data folder: after 200 frames the loading screen
+    /// shows its gold progress bar in the lower part of the window (or the home screen has opened already), with
+    /// the ads and services layer started beside it and nothing logged as an error. Offline it would wait behind
+    /// the offline popup, so the simulation's default, online, is kept.
+    /// </summary>
+    [Fact]
+    public void The_game_boots_to_its_loading_screen_with_a_filling_progress_bar()
+    {
+        var data = Path.Combine(_dir, "data");
+        var shot = Path.Combine(_dir, "boot.png");
+        var first = RunGame("--frames", "200", "--screenshot", shot, "--data-dir", data, "--log");
+        AssertLoadingOrHome(first, shot);
+        if (Environment.GetEnvironmentVariable("OC_KEEP_SHOT") is { Length: > 0 } keep) File.Copy(shot, keep, true);
+        Assert.Contains("NewUserData", first.Output);
+
+        // the second launch reads the saved profile; the platform switches reach the simulation
+        var again = Path.Combine(_dir, "again.png");
+        var second = RunGame("--frames", "200", "--screenshot", again, "--data-dir", data, "--log", "--no-ads-fill");
+        AssertLoadingOrHome(second, again);
+        Assert.Contains("[Platform] desktop simulation: fill 0,", second.Output);
+        Assert.DoesNotContain("NewUserData", second.Output);
+    }
+
+    private static void AssertLoadingOrHome(Run run, string shot)
+    {
+        Assert.True(run.ExitCode == 0 && File.Exists(shot), $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.DoesNotContain("[error]", run.Output);
+        Assert.DoesNotContain("Exception", run.Output);
+        // the backend starter and the analytics component of the first scene started
+        Assert.Contains("Remote Config setup success", run.Output);
+        Assert.Contains("[Attribution] host ", run.Output);
+
+        var png = Png.Read(shot);
+        var colors = new HashSet<int>();
+        int gold = 0, bright = 0;
+        for (var y = 0; y < png.Height; y++)
+        for (var x = 0; x < png.Width; x++)
+        {
+            var (r, g, b) = png[x, y];
+            colors.Add(r << 16 | g << 8 | b);
+            if (y > png.Height * 7 / 10 && r > 230 && g is > 170 and < 230 && b < 90) gold++;
+            if (y > png.Height * 2 / 5 && y < png.Height * 3 / 5 && r > 240 && g > 240 && b > 240) bright++;
+        }
+        Assert.True(colors.Count > 20, $"only {colors.Count} distinct colours: the frame looks flat");
+        // the stand-in home screen: its large white "Home" in the middle band
+        Assert.True(gold > 1500 || bright > 2000, $"no progress bar ({gold} gold pixels) and no home screen\n{run.Output}");
     }
 
     /// <summary>

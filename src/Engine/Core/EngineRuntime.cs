@@ -61,6 +61,7 @@ public static class EngineRuntime
         new Input.InputSystem.Module(),
         new Audio.AudioSystem.Module(),
         new UI.UIModule(),
+        new Input.FingerEvents.Module(),
         new Tweening.Tweens.Module(),
         new Animation.AnimationModule(),
         new Particles.ParticlesModule(),

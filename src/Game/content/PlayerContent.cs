@@ -37,8 +37,14 @@ public static class PlayerContent
     public static readonly ParticleFlyweightSettings CostumeChangeVfx = OneShot(FlyweightType.CostumeChangeVFX, CostumeChangePuff);
     public static readonly ParticleFlyweightSettings GlassVfx = OneShot(FlyweightType.GlassVFX, () => ParticlePresets.GlassShards());
 
+    /// <summary>A pool template; the pooled copy plays each time it is taken.</summary>
     private static ParticleFlyweightSettings OneShot(FlyweightType type, Func<ParticleSystem> make) =>
-        new() { type = type, sourceObject = new Prefab(type.ToString(), () => make().GameObject) };
+        new() { type = type, sourceObject = new Prefab(type.ToString(), () =>
+        {
+            var p = make();
+            p.PlayOnAwake = false;
+            return p.GameObject;
+        }) };
 
     /// <summary>
     /// The costume change: a ring of pink and blue cloud that swells up from the feet, and a burst of sparkles
@@ -137,6 +143,18 @@ public static class PlayerContent
 
     // ---------------------------------------------------------------- the character
 
+    /// <summary>The contact box in body heights, as the round's player has it (1.44 high, centred 0.59 up on a 1.2 body).</summary>
+    public const float ContactBoxHeight = 1.2f, ContactBoxCenter = 0.59f / 1.2f;
+
+    private static BoxCollider AddContactBox(GameObject root)
+    {
+        var trigger = new GameObject("Trigger");
+        trigger.Transform.SetParent(root.Transform, false);
+        var box = trigger.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        return box;
+    }
+
     /// <summary>
     /// Moves the template's model under a graphics root sized to the template's body (skins are built at rig
     /// scale 1), adds the effects, the player's size set-up and the controller.
@@ -160,7 +178,11 @@ public static class PlayerContent
         vfx.container = effects.Transform;
         Dress(vfx);
 
-        var box = root.GetComponentInChildren<BoxCollider>(true);
+        var box = root.GetComponentInChildren<BoxCollider>(true) ?? AddContactBox(root);
+        // the contact box reaches a little below the feet, so it touches what the character stands on
+        var body = root.GetComponent<CharacterBody>()!.bodySize;
+        box.Size = new Vector3(body.X, body.Y * ContactBoxHeight, body.X);
+        box.Center = new Vector3(0f, body.Y * ContactBoxCenter, 0f);
         if (player)
         {
             var scale = root.AddComponent<PlayerScale>();

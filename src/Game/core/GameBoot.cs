@@ -1,5 +1,6 @@
 using ImprovedTimers;
 using Pellam.EventBus;
+using Zeb.Startup;
 
 /// <summary>
 /// The game's start-up hooks, called by the host after the engine is initialised and before the first
@@ -15,10 +16,15 @@ public static class GameBoot
         BeforeSceneLoad();
     }
 
-    /// <summary>The timers go first into the update phase.</summary>
-    public static void AfterAssembliesLoaded() => TimerBootstrapper.Initialize();
+    /// <summary>The timers go first into the update phase; the start-up trace notes the moment.</summary>
+    public static void AfterAssembliesLoaded()
+    {
+        TimerBootstrapper.Initialize();
+        BootProfiler.AfterSplashScreen();
+    }
 
-    public static void BeforeSplashScreen() { }
+    /// <summary>The start-up trace starts its clock.</summary>
+    public static void BeforeSplashScreen() => BootProfiler.BeforeSplashScreen();
 
     /// <summary>Lists the event records and their buses.</summary>
     public static void BeforeSceneLoad() => EventBusUtil.Initialize();

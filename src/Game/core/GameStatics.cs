@@ -4,7 +4,7 @@ using Pellam.EventBus;
 
 /// <summary>
 /// Clears the game's process-wide state between tests: every event bus, the timers, every singleton slot
-/// the cached runtime-objects parent, the profile and its links, the active remote configuration, the screen stack's load table. Subsystems with statics of their own add them here.
+/// the cached runtime-objects parent, the profile and its links, the active remote configuration, the screen stack's load table, the start-up trace, the toast overlay and the probe address. Subsystems with statics of their own add them here.
 /// </summary>
 internal static class GameStatics
 {
@@ -23,9 +23,14 @@ internal static class GameStatics
         OrvaneSDK.CheckQC.ResetStatics();
         OrvaneSDK.UMPManager.ResetStatics();
         Analytics.AnalyticManager.ResetStatics();
+        Zeb.Startup.BootProfiler.Reset();
+        TopScene.Reset();
+        InternetUtils.Reset();
+        Game.Content.StartupContent.FirstScenePrefabs.Clear();
         OrvaneSDK.AppOpenAdManager.ResetStatics();
         OrvaneSDK.FsnAd.MainThreadDispatcher.Reset();
         Game.InputManager.ResetStatics();
+        Game.RobotProjectile.ResetStatics();
         Game.GameService.ResetForTests();
         OrvaneSDK.MediationManager.ResetStatics();
     }

@@ -29,7 +29,12 @@ public sealed class GameServiceTests : AdsTest
     private void GoOffline()
     {
         Fakes.Network.Reachability = NetworkReachability.NotReachable;
-        new GameObject("InternetWatchdog").AddComponent<InternetWatchdog>().IsConnectedToInternet = false;
+        // the watchdog's own offline popup is not what these tests look at
+        var go = new GameObject("InternetWatchdog");
+        go.SetActive(false);
+        go.AddComponent<InternetWatchdog>().showInternetPopup = false;
+        go.SetActive(true);
+        Assert.False(InternetWatchdog.Instance.IsConnectedToInternet);
     }
 
     // ---------------------------------------------------------------- the interstitial gate

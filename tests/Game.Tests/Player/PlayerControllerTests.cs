@@ -58,7 +58,7 @@ public sealed class PlayerControllerTests : PlayerTest
     [Fact]
     public void A_kill_volume_kills_and_two_seconds_later_the_player_stands_at_the_checkpoint_with_control_back()
     {
-        var cams = new GameObject("Cams").AddComponent<GameCamManager>();
+        var cams = Cams();
         var input = new GameObject("InputManager").AddComponent<InputManager>();
         SelectMode(ModeType.EasyParkour);
         Stage((new Vector3(-20f, 0f, -20f), 0f), (new Vector3(-25f, 0f, -20f), 90f), (new Vector3(-30f, 0f, -20f), 0f));
@@ -70,7 +70,7 @@ public sealed class PlayerControllerTests : PlayerTest
         actor.Teleport(CharacterTestCourse.KillCenter);
         Steps(3);
         Assert.True(actor.IsDead);
-        Assert.True(cams.IsDeathCam);
+        Assert.True(DeathCamLive(cams));
         Assert.Equal(Mode.UI, input.ActiveInputMode);
         Assert.False(player.InputHandler!.isControlEnabled);
         player.OnDie(true);
@@ -81,7 +81,7 @@ public sealed class PlayerControllerTests : PlayerTest
         Seconds(0.2f);
         Steps(2);
         Assert.False(actor.IsDead);
-        Assert.False(cams.IsDeathCam);
+        Assert.False(DeathCamLive(cams));
         Assert.Equal(Mode.Gameplay, input.ActiveInputMode);
         Assert.True(player.InputHandler.isControlEnabled);
         Assert.True(Vector3.Distance(new Vector3(-25f, 0.55f, -20f), actor.Position) < 0.6f, $"at {actor.Position}");
@@ -126,7 +126,7 @@ public sealed class PlayerControllerTests : PlayerTest
     [Fact]
     public void In_the_lava_round_a_death_is_final_with_the_death_camera_and_control_off()
     {
-        var cams = new GameObject("Cams").AddComponent<GameCamManager>();
+        var cams = Cams();
         var deaths = Listen<CharacterEvent>();
         SelectMode(ModeType.LavaFloor);
         Stage((CharacterTestCourse.Spawn, 0f), (new Vector3(5f, 0f, 0f), 0f));
@@ -135,7 +135,7 @@ public sealed class PlayerControllerTests : PlayerTest
         Actor(player).Teleport(CharacterTestCourse.KillCenter);
         Seconds(4f);
         Assert.True(Actor(player).IsDead);
-        Assert.True(cams.IsDeathCam);
+        Assert.True(DeathCamLive(cams));
         Assert.False(player.InputHandler!.isControlEnabled);
         Assert.Single(deaths, e => e.isDead);
     }
@@ -187,46 +187,48 @@ public sealed class PlayerControllerTests : PlayerTest
         var player = Player(CharacterTestCourse.Spawn);
         Steps(2);
 
-        var panels = new List<GameObject>();
+        // what the player stands on: glass panels and fading platforms of the hazard set, solid slabs
+        var panels = new List<PlatformGlass>();
         var fades = new List<PlatformFade>();
         for (var i = 0; i < 9; i++)
         {
             var x = -30f + i * 3f;
-            var panel = Volume("Glass " + i, new Vector3(x, 0f, 25f));
-            panel.AddComponent<PlatformGlass>().isGlass = true;
-            Volume("Glass Face", new Vector3(x, 0f, 25f), PlayerController.GlassTag, panel.Transform).GetComponent<Engine.Physics.BoxCollider>()!.IsTrigger = true;
+            var panel = HazardContent.CreateGlassPanel(new Vector3(2f, 0.2f, 2f), true);
+            panel.Transform.Position = new Vector3(x, 0.1f, 25f);
             panels.Add(panel);
-            var platform = new GameObject("Fade " + i);
-            platform.Transform.Position = new Vector3(x, 0f, 30f);
-            fades.Add(platform.AddComponent<PlatformFade>());
-            Volume("Fade Top", new Vector3(x, 0f, 30f), null, platform.Transform);
+            var fade = HazardContent.CreateFadingPlatform(new Vector3(2f, 0.4f, 2f));
+            fade.Transform.Position = new Vector3(x, 0.2f, 30f);
+            fades.Add(fade);
         }
+        static float Alpha(PlatformFade f) => f.GetComponentInChildren<Engine.Rendering.MeshRenderer>(true)!.Material.Color.A;
 
         for (var i = 0; i < 5; i++)
         {
-            Actor(player).Teleport(panels[i].Transform.Position);
-            Steps(2);
+            Actor(player).Teleport(panels[i].Transform.Position + new Vector3(0f, 0.1f, 0f));
+            Steps(3);
         }
         for (var i = 0; i < 9; i++)
         {
-            Actor(player).Teleport(fades[i].Transform.Position);
-            Steps(2);
+            Actor(player).Teleport(fades[i].Transform.Position + new Vector3(0f, 0.2f, 0f));
+            Steps(3);
         }
         var expectedGlass = new[] { 1, 2, 3, 4, 1 }.Select(n => "sfx_platform_glass_" + n);
         var expectedFade = new[] { 1, 2, 3, 4, 5, 6, 7, 8, 1 }.Select(n => "sfx_platform_fade_" + n);
         Assert.Equal(expectedGlass, Sounds("sfx_platform_glass_"));
         Assert.Equal(expectedFade, Sounds("sfx_platform_fade_"));
-        Assert.All(panels.Take(5), p => Assert.False(p.ActiveSelf));
-        Assert.All(fades, f => Assert.Equal(1, f.FadeCount));
+        Assert.All(panels.Take(5), p => Assert.False(p.GameObject.ActiveSelf));
+        Assert.All(fades, f => Assert.True(Alpha(f) < 1f));
 
-        // a bot breaks the panel it touches and fades the platform, silently
+        // a bot breaks the panel it lands on and fades the platform, silently
         var heard = Sounds().Count;
-        Actor(bot).Teleport(panels[6].Transform.Position);
-        Steps(2);
-        Actor(bot).Teleport(fades[2].Transform.Position);
-        Steps(2);
-        Assert.False(panels[6].ActiveSelf);
-        Assert.Equal(2, fades[2].FadeCount);
+        Actor(bot).Teleport(panels[6].Transform.Position + new Vector3(0f, 0.1f, 0f));
+        Steps(3);
+        var botFade = HazardContent.CreateFadingPlatform(new Vector3(2f, 0.4f, 2f));
+        botFade.Transform.Position = new Vector3(0f, 0.2f, 35f);
+        Actor(bot).Teleport(new Vector3(0f, 0.4f, 35f));
+        Steps(3);
+        Assert.False(panels[6].GameObject.ActiveSelf);
+        Assert.True(Alpha(botFade) < 1f);
         Assert.Equal(heard, Sounds().Count);
     }
 

@@ -78,6 +78,19 @@ public abstract class PlayerTest : GameTest
 
     protected void Seconds(float seconds) => Host.Frames((int)MathF.Round(seconds / Dt));
 
+    /// <summary>The camera switch with its two cameras; <see cref="DeathCamLive"/> tells which one is live.</summary>
+    protected static GameCamManager Cams()
+    {
+        var cams = new GameObject("Cams").AddComponent<GameCamManager>();
+        cams.normalCam = new GameObject("Normal Cam").AddComponent<Engine.CameraRig.VirtualCamera>();
+        cams.deathCam = new GameObject("Death Cam").AddComponent<Engine.CameraRig.VirtualCamera>();
+        cams.deathPos = new GameObject("Death Spot").Transform;
+        cams.SetNormalCam();
+        return cams;
+    }
+
+    protected static bool DeathCamLive(GameCamManager cams) => cams.deathCam!.Priority > cams.normalCam!.Priority;
+
     /// <summary>A trigger volume at a position, tagged, optionally under a parent.</summary>
     protected static GameObject Volume(string name, Vector3 position, string? tag = null, Transform? parent = null)
     {

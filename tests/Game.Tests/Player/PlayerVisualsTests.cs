@@ -153,7 +153,7 @@ public sealed class PlayerVisualsTests : PlayerTest
         Assert.Equal(graphicsScale, GraphicsRoot(player).LocalScale.Y, 4);
         Assert.Equal(1.8f, Actor(bot).BodySize.Y, 4);
         var box = player.boxCollider!;
-        Assert.Equal(type == ModeType.PrisonEscape ? new Vector3(0.36f, 1.8f, 0.36f) : PlayerScale.BoxSize, box.Size);
+        Assert.Equal(type == ModeType.PrisonEscape ? new Vector3(0.36f, 1.8f * PlayerContent.ContactBoxHeight, 0.36f) : PlayerScale.BoxSize, box.Size);
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public class NPCStateController : Behaviour
     public int maxHealth = 100;
     public int currentHealth;
     public NPCState currentState = NPCState.Idle;
+    /// <summary>The boss's visible mesh (the rocket launcher fires only while it is on screen).</summary>
     public MeshRenderer? mesh;
 
     public event Action? OnDieEvent;

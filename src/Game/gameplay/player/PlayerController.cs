@@ -155,6 +155,7 @@ public class PlayerController : Behaviour
         {
             _physics = characterActor.PhysicsComponent;
             _physics.TriggerVolumeEntered += OnTriggerVolumeEntered;
+            _physics.SolidTouched += OnTriggerVolumeEntered;
         }
         if (isPlayer)
         {
@@ -169,7 +170,11 @@ public class PlayerController : Behaviour
 
     protected override void OnDisable()
     {
-        if (_physics is not null) _physics.TriggerVolumeEntered -= OnTriggerVolumeEntered;
+        if (_physics is not null)
+        {
+            _physics.TriggerVolumeEntered -= OnTriggerVolumeEntered;
+            _physics.SolidTouched -= OnTriggerVolumeEntered;
+        }
         _physics = null;
         InputManager.MovementEvent -= OnMovement;
         InputManager.JumpEvent -= OnJump;
@@ -332,7 +337,10 @@ public class PlayerController : Behaviour
 
     // ---------------------------------------------------------------- world contacts
 
-    /// <summary>The body entered a trigger volume (once per volume): the rules by the volume's tag.</summary>
+    /// <summary>
+    /// The body entered a trigger volume, or its contact box began to touch a solid (a glass panel, a fading
+    /// platform), each once until left: the rules by the other collider's tag.
+    /// </summary>
     private void OnTriggerVolumeEntered(Collider other)
     {
         if (!EngineObject.IsAlive(other)) return;

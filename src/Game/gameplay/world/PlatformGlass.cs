@@ -2,9 +2,13 @@ using Engine;
 
 namespace Game;
 
-// SHELL: owned by hazards
-/// <summary>A glass panel; the player controller's "Glass" contact hides it when <see cref="isGlass"/>.</summary>
+/// <summary>A glass panel; the player controller's "Glass" contact hides it and plays the glass effect when <see cref="isGlass"/>.</summary>
 public sealed class PlatformGlass : Behaviour
 {
     public bool isGlass;
+}
+
+/// <summary>Marks a breakable platform.</summary>
+public sealed class PlatformBreakable : Behaviour
+{
 }

@@ -1,6 +1,21 @@
 using Engine;
+using Engine.Physics;
+using Engine.Rendering;
 
-/// <summary>SHELL: a kill volume (tagged "Kill" or "Boss"); the hazards' issue adds its blinking.</summary>
+/// <summary>The phase of a blinking kill volume.</summary>
+public enum PlatformState
+{
+    Show = 0,
+    Hidden = 1,
+    Fade = 2,
+}
+
+/// <summary>
+/// A kill volume (a collider tagged "Kill" or "Boss"). With <see cref="timeShow"/> and <see cref="timeHidden"/>
+/// both above 0 it blinks: shown and deadly for <see cref="timeShow"/> seconds, then it fades out over
+/// <see cref="timeFade"/> (still deadly) and its collider goes off until the cycle of show + hidden seconds
+/// ends; it comes back with its collider on at once while it fades in. Otherwise it stays shown and deadly.
+/// </summary>
 public sealed class PlatformKill : Behaviour
 {
     public float timeShow;
@@ -8,4 +23,116 @@ public sealed class PlatformKill : Behaviour
     public float timeFade;
     /// <summary>Kills through the shield booster.</summary>
     public bool disableShield;
+
+    private float _timer;
+    private Collider? _collider;
+    private PlatformState _state = PlatformState.Show;
+    private PlatformState _preState = PlatformState.Show;
+    private MeshRenderer? _objRenderer;
+    private Color _originalColor = Color.White;
+    private bool _hasColor;
+    private bool _noRenderer;
+    private Coroutine? _fade;
+
+    public PlatformState State => _state;
+    public PlatformState PreviousState => _preState;
+
+    /// <summary>True while its collider is on (it can kill).</summary>
+    public bool IsDeadly => _collider is null || _collider.Enabled;
+
+    protected override void Awake()
+    {
+        _collider = GetComponent<Collider>();
+        if (_collider is null) Log.Warning($"PlatformKill {Name} has no collider");
+        TakeRenderer(warn: false);
+    }
+
+    /// <summary>Takes the renderer and its colour; a visual added after the component is found at the first fade.</summary>
+    private void TakeRenderer(bool warn)
+    {
+        if (_objRenderer is not null || _noRenderer) return;
+        _objRenderer = GetComponent<MeshRenderer>() ?? GetComponentInChildren<MeshRenderer>();
+        if (_objRenderer is null)
+        {
+            if (!warn) return;
+            _noRenderer = true;
+            Log.Warning($"PlatformKill {Name} has no renderer; it switches without fading");
+            return;
+        }
+        var material = _objRenderer.Material;
+        if (material.HasProperty(Material.ColorProperty))
+        {
+            _originalColor = material.GetColor(Material.ColorProperty);
+            _hasColor = true;
+        }
+        else
+        {
+            Log.Warning("Material " + material.Name + " does not a color property '_Color'");
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!(timeShow > 0f) || !(timeHidden > 0f)) return;
+        _timer += Time.DeltaTime;
+        var cycle = timeShow + timeHidden;
+        if (_timer > cycle)
+        {
+            _timer = 0f;
+            SetState(PlatformState.Show);
+        }
+        else if (_timer > timeShow && _timer < cycle) SetState(PlatformState.Hidden);
+        else if (_timer < timeShow) SetState(PlatformState.Show);
+    }
+
+    private void SetState(PlatformState state)
+    {
+        if (state == _state) return;
+        _preState = _state;
+        _state = state;
+        // a fade still running from the last change must not switch the collider afterwards
+        if (_fade is not null) StopCoroutine(_fade);
+        _fade = null;
+        if (state == PlatformState.Hidden)
+        {
+            StartFade(1f, 0f, () => SetCollider(false));
+        }
+        else if (state == PlatformState.Show)
+        {
+            SetCollider(true);
+            StartFade(0f, 1f, null);
+        }
+    }
+
+    private void SetCollider(bool on)
+    {
+        if (_collider is not null) _collider.Enabled = on;
+    }
+
+    private void StartFade(float from, float to, Action? done)
+    {
+        TakeRenderer(warn: true);
+        if (_objRenderer is null || !_hasColor)
+        {
+            done?.Invoke();
+            return;
+        }
+        _fade = StartCoroutine(Fade(from, to, done));
+    }
+
+    private System.Collections.IEnumerator Fade(float from, float to, Action? done)
+    {
+        var material = _objRenderer!.Material;
+        var elapsed = 0f;
+        while (elapsed < timeFade)
+        {
+            elapsed += Time.DeltaTime;
+            var t = Math.Clamp(elapsed / timeFade, 0f, 1f);
+            material.SetColor(Material.ColorProperty, _originalColor.WithAlpha(from + (to - from) * t));
+            yield return null;
+        }
+        if (!(timeFade > 0f)) material.SetColor(Material.ColorProperty, _originalColor.WithAlpha(to));
+        _fade = null;
+        done?.Invoke();
+    }
 }

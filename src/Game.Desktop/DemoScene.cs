@@ -1,0 +1,60 @@
+using System.Numerics;
+using Engine;
+using Engine.CameraRig;
+using Engine.Raylib;
+using Engine.Rendering;
+using Game.Content;
+using Quorrel.Strideform.Core;
+using Quorrel.Strideform.Implementation;
+
+namespace Game.Desktop;
+
+/// <summary>What the desktop demos share: the `--demo` switch, the sky and sun, and the player under the game's camera rig.</summary>
+internal static class DemoScene
+{
+    public static bool Requested(HostOptions options, string demo)
+    {
+        var args = options.Remaining;
+        for (var i = 0; i + 1 < args.Count; i++)
+            if (args[i] == "--demo" && args[i + 1] == demo) return true;
+        return false;
+    }
+
+    public static void Caption(string text, string pass) =>
+        RaylibRenderer.AddOverlayPass(0, () =>
+            TextService.Draw(text, new Vector2(16, Screen.Height - 16), 18, new Color(1, 1, 1, 0.85f), new Vector2(0, 1)), pass);
+
+    /// <summary>A blue sky fogged at the horizon and a warm sun.</summary>
+    public static void Lighting(float fogStart)
+    {
+        RenderSettings.SkyTopColor = new Color(0.30f, 0.52f, 0.90f);
+        RenderSettings.SkyHorizonColor = new Color(0.80f, 0.88f, 0.97f);
+        RenderSettings.AmbientLight = new Color(0.45f, 0.47f, 0.52f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = RenderSettings.SkyHorizonColor;
+        RenderSettings.FogStartDistance = fogStart;
+        RenderSettings.FogEndDistance = 90f;
+
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Color = new Color(1f, 0.96f, 0.88f);
+        sun.Intensity = 0.85f;
+        sun.Transform.Rotation = MathUtil.Euler(50f, -35f, 0f);
+    }
+
+    /// <summary>The input manager, the player at <paramref name="position"/> and the camera rig following it (needs <see cref="CameraRigContent.Register"/>).</summary>
+    public static GameObject Player(Vector3 position)
+    {
+        new GameObject("InputManager").AddComponent<InputManager>();
+        var player = CharacterTemplate.CreatePlayer(position, Quaternion.Identity);
+        player.GetComponent<CharacterActor>()!.IsPlayer = true;
+
+        var rig = Resources.Load<Prefab>(CameraRigContent.CameraRigPath)!.Instantiate();
+        var cams = rig.GetComponent<GameCamManager>()!;
+        cams.SetNormalCamTarget(player.Transform);
+        rig.GetComponentInChildren<FreelookCamHandler>()!.SetTarget(player.Transform);
+        var states = player.GetComponent<CharacterStateController>()!;
+        states.ExternalReference = rig.GetComponentInChildren<CameraBrain>()!.Transform;
+        states.MovementReferenceMode = MovementReferenceMode.External;
+        return player;
+    }
+}

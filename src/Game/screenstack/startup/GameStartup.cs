@@ -1,0 +1,34 @@
+using Engine;
+using Game.Content;
+using Platform;
+
+namespace Zeb.Startup;
+
+/// <summary>The desktop run's one entry into the game, after the start-up hooks of <see cref="GameBoot"/>.</summary>
+public static class GameStartup
+{
+    /// <summary>Every content registration the game's scenes need.</summary>
+    public static void RegisterContent()
+    {
+        DataContent.Register();
+        ScreenStackContent.Register();
+        SoundContent.Register();
+        StartupContent.Register();
+        Ads2Content.Register();
+        // the app-open manager must exist when the ads gate opens; the native waterfall starts later, on its own
+        StartupContent.AddFirstScenePrefabs(Ads2Content.AppOpenAdManagerPath, Ads2Content.FsnAdManagerPath);
+    }
+
+    /// <summary>
+    /// Registers the content, installs the desktop platform simulation when <paramref name="platformArgs"/> is given
+    /// (its switches are read from them), and loads the first scene. The first scene switches the log off;
+    /// <paramref name="keepLog"/> switches it on again.
+    /// </summary>
+    public static void Run(IReadOnlyList<string>? platformArgs = null, bool keepLog = false)
+    {
+        RegisterContent();
+        if (platformArgs is not null) PlatformServices.StartDesktopSimulation(platformArgs);
+        SceneManager.LoadScene(ScenePath.EntryScene);
+        if (keepLog) Log.Enabled = true;
+    }
+}
