@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Animation;
+using Engine.Raylib;
 using Engine.Rendering;
 using Game.Content;
 
@@ -30,7 +30,7 @@ internal static class SkinsDemo
     {
         DemoScene.Lighting(30f);
         // the skins face the camera (down -Z): the sun shines on their fronts
-        Object.FindObjectOfType<Light>()!.Transform.Rotation = MathUtil.Euler(45f, 160f, 0f);
+        EngineObject.FindObjectOfType<Light>()!.Transform.Rotation = MathUtil.Euler(45f, 160f, 0f);
 
         var floor = MeshRenderer.CreatePrimitive(PrimitiveType.Cube, "Floor", new Color(0.55f, 0.62f, 0.5f));
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
