@@ -65,10 +65,11 @@ public sealed class SimulatedServicesTests : PlatformTest
         Assert.Contains("offline", error);
     }
 
-    private IRemoteConfig FetchAndActivate(string? fileText)
+    private IRemoteConfig FetchAndActivate(string? fileText, IReadOnlyDictionary<string, string>? served = null)
     {
         if (fileText is not null) File.WriteAllText(Path.Combine(DataDir, "remote_config.json"), fileText);
-        PlatformServices.UseSimulation(QuickSettings());
+        var sim = PlatformServices.UseSimulation(QuickSettings());
+        if (served is not null) sim.Backend.SimRemoteConfig.ServedValues = served;
         var rc = PlatformServices.Backend.RemoteConfig;
         rc.SetDefaults(new Dictionary<string, object> { ["draw_theme"] = 1, ["ads_interval"] = 25 });
         FetchOutcome? outcome = null;
@@ -94,6 +95,16 @@ public sealed class SimulatedServicesTests : PlatformTest
         Assert.Equal(12, rc.GetValue("checkpoint_unlock_lava").LongValue);
         Assert.Equal(1, rc.GetValue("draw_theme").LongValue);
         Assert.Equal(LastFetchStatus.Success, rc.Info.LastFetchStatus);
+    }
+
+    [Theory]
+    [InlineData(null, true, 3L)]
+    [InlineData("{ \"ads_interval\": 9 }", false, 9L)]
+    public void Built_in_server_values_are_served_only_while_there_is_no_file(string? file, bool hienQc, long interval)
+    {
+        var rc = FetchAndActivate(file, new Dictionary<string, string> { ["hien_qc"] = "true", ["ads_interval"] = "3" });
+        Assert.Equal(hienQc, rc.GetValue("hien_qc").BooleanValue);
+        Assert.Equal((interval, ValueSource.RemoteValue), (rc.GetValue("ads_interval").LongValue, rc.GetValue("ads_interval").Source));
     }
 
     [Theory]

@@ -55,6 +55,13 @@ public sealed class SimulatedRemoteConfig : RemoteConfigBase
 
     public string FilePath => Path.Combine(DataFolder.Path, _ctx.Settings.RemoteConfigFile);
 
+    /// <summary>
+    /// What the simulated server serves when there is no remote-config file: the game hands over the values its
+    /// live configuration would hold, so a plain desktop run behaves like a launch against a real server.
+    /// The file, when present, replaces them whole.
+    /// </summary>
+    public IReadOnlyDictionary<string, string> ServedValues { get; set; } = new Dictionary<string, string>();
+
     public override void Fetch(TimeSpan cacheExpiration, Action<FetchOutcome> completed)
     {
         _ctx.After(_ctx.Settings.FetchDelaySeconds, () =>
@@ -85,7 +92,10 @@ public sealed class SimulatedRemoteConfig : RemoteConfigBase
         {
             if (!File.Exists(path))
             {
-                LogFetch($"no {path}; no remote values, the defaults apply");
+                foreach (var (k, v) in ServedValues) values[k] = v;
+                LogFetch(values.Count == 0
+                    ? $"no {path}; no remote values, the defaults apply"
+                    : $"no {path}; serving the {values.Count.ToString(CultureInfo.InvariantCulture)} built-in server values");
                 return values;
             }
             using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });

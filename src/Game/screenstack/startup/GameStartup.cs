@@ -27,7 +27,13 @@ public static class GameStartup
     public static void Run(IReadOnlyList<string>? platformArgs = null, bool keepLog = false)
     {
         RegisterContent();
-        if (platformArgs is not null) PlatformServices.StartDesktopSimulation(platformArgs);
+        if (platformArgs is not null)
+        {
+            var sim = PlatformServices.StartDesktopSimulation(platformArgs);
+            // the simulated server serves the shipped defaults unless a remote_config.json says otherwise
+            if (OrvaneSDK.OV_RemoteConfig.LoadActive() is { } asset)
+                sim.Backend.SimRemoteConfig.ServedValues = asset.Data.Where(d => d.VariableName.Length > 0).ToDictionary(d => d.VariableName, d => d.DefaultValue);
+        }
         SceneManager.LoadScene(ScenePath.EntryScene);
         if (keepLog) Log.Enabled = true;
     }
