@@ -28,6 +28,11 @@ public static class Program
                 HazardDemo.Load();
                 return;
             }
+            if (SkinsDemo.Requested(options))
+            {
+                SkinsDemo.Load();
+                return;
+            }
             if (demo == PlaceholderDemo)
             {
                 PlaceholderScene.Load();

@@ -142,6 +142,37 @@ public sealed class WindowTests : IDisposable
         Assert.True(gold > 1500 || bright > 2000, $"no progress bar ({gold} gold pixels) and no home screen\n{run.Output}");
     }
 
+    /// <summary>
+    /// The skins demo stands all eighteen skins in three rows. Sky and floor are pale; the skins bring strong
+    /// colours of many hues (at least six of twelve hue bands well filled) spread over the whole width.
+    /// </summary>
+    [Fact]
+    public void Every_skin_stands_side_by_side_in_its_own_colours()
+    {
+        var shot = Path.Combine(_dir, "skins.png");
+        var run = RunGame("--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--demo", "skins");
+        Assert.True(run.ExitCode == 0 && File.Exists(shot), $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Equal(18, run.Output.Split('\n').Count(l => l.Contains("CamUpdateSkinOpacity: mesh of Player_", StringComparison.Ordinal)));
+
+        var png = Png.Read(shot);
+        var bands = new int[12];
+        var thirds = new int[3];
+        for (var y = 0; y < png.Height; y++)
+        for (var x = 0; x < png.Width; x++)
+        {
+            var (r, g, b) = png[x, y];
+            int max = Math.Max(r, Math.Max(g, b)), min = Math.Min(r, Math.Min(g, b));
+            if (max < 70 || max - min < max * 0.45f) continue;
+            float d = max - min;
+            var hue = max == r ? (g - b) / d : max == g ? 2f + (b - r) / d : 4f + (r - g) / d;
+            var degrees = (hue * 60f + 360f) % 360f;
+            bands[(int)(degrees / 30f) % 12]++;
+            thirds[x * 3 / png.Width]++;
+        }
+        Assert.True(bands.Count(n => n >= 100) >= 6, "hue bands: " + string.Join(", ", bands));
+        Assert.True(thirds.All(n => n > 1500), "strong colours per third of the width: " + string.Join(", ", thirds));
+    }
+
     private sealed record Run(int ExitCode, string Output);
 
     private static Run RunGame(params string[] args)

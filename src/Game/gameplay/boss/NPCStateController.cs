@@ -1,5 +1,15 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
+
+public enum NPCState
+{
+    Idle = 0,
+    Patrol = 1,
+    Chase = 2,
+    Attack = 3,
+    Dead = 4,
+}
 
 // SHELL: owned by the boss's issue
 /// <summary>The boss: its health and the point that shots aim at.</summary>
@@ -9,6 +19,9 @@ public class NPCStateController : Behaviour
     public float offset = 2f;
     public int maxHealth = 100;
     public int currentHealth;
+    public NPCState currentState = NPCState.Idle;
+    /// <summary>The boss's visible mesh (the rocket launcher fires only while it is on screen).</summary>
+    public MeshRenderer? mesh;
 
     public event Action? OnDieEvent;
 
@@ -20,6 +33,8 @@ public class NPCStateController : Behaviour
     {
         if (currentHealth <= 0) return;
         currentHealth = Math.Max(0, currentHealth - damage);
-        if (currentHealth == 0) OnDieEvent?.Invoke();
+        if (currentHealth > 0) return;
+        currentState = NPCState.Dead;
+        OnDieEvent?.Invoke();
     }
 }

@@ -1,12 +1,16 @@
 // SHELL: owned by the round controller (not built yet)
+using Engine.Rendering;
 using KestleUtils;
 
 namespace Game;
 
-/// <summary>The round's manager; only what the popups that freeze the player, the settings popup and the stage builder use.</summary>
+/// <summary>The round's manager; only what the popups that freeze the player, the stage builder, the player and the settings popup use.</summary>
 public class GameManager : Singleton<GameManager>
 {
     public PlayerController? player;
+
+    /// <summary>The scene's main camera; the player moves relative to it.</summary>
+    public Camera? mainCamera;
 
     /// <summary>The lava map has been built: the round continues.</summary>
     public virtual void SelectMap() { }

@@ -301,6 +301,15 @@ public class CharacterActor : Behaviour
         return true;
     }
 
+    /// <summary>Takes a body size at once, without the fit test or the easing (set-up before the round starts).</summary>
+    public void ResetBodySize(Vector2 size)
+    {
+        EnsureCreated();
+        _body.bodySize = size;
+        targetBodySize = _bodySize = size;
+        ApplyColliderSize();
+    }
+
     /// <summary>Sends the position the body must reach in the coming physics step.</summary>
     public void Move(Vector3 position)
     {

@@ -23,6 +23,12 @@ public abstract class PhysicsComponent : Behaviour
     /// <summary>The body left a trigger volume (when the last of its colliders left it).</summary>
     public event Action<Collider>? TriggerVolumeExited;
 
+    /// <summary>
+    /// One of the body's own trigger colliders (its contact box) began to touch a solid collider: once per
+    /// collider until every trigger collider of the body has left it.
+    /// </summary>
+    public event Action<Collider>? SolidTouched;
+
     public abstract int GetCollisionLayerMask();
     public abstract void IgnoreLayerCollision(int layerA, int layerB, bool ignore);
     public abstract void IgnoreLayerMaskCollision(int mask, bool ignore);
@@ -34,6 +40,7 @@ public abstract class PhysicsComponent : Behaviour
 
     protected void RaiseTriggerEntered(Collider c) => TriggerVolumeEntered?.Invoke(c);
     protected void RaiseTriggerExited(Collider c) => TriggerVolumeExited?.Invoke(c);
+    protected void RaiseSolidTouched(Collider c) => SolidTouched?.Invoke(c);
 }
 
 /// <summary>
@@ -48,6 +55,7 @@ public sealed class PhysicsComponent3D : PhysicsComponent
     private readonly Collider?[] _overlaps = new Collider?[BufferLength];
     private readonly List<Collider> _own = new(4);
     private readonly Func<Collider, bool> _accept;
+    private readonly Dictionary<Collider, int> _touched = new();
     private bool _ignoreRigidbodies;
 
     /// <summary>Benchmark counters: casts made and the time they took, while <see cref="MeasureCasts"/> is set.</summary>
@@ -204,7 +212,13 @@ public sealed class PhysicsComponent3D : PhysicsComponent
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.IsTrigger) return;
+        if (!other.IsTrigger)
+        {
+            _touched.TryGetValue(other, out var n);
+            _touched[other] = n + 1;
+            if (n == 0) RaiseSolidTouched(other);
+            return;
+        }
         var i = IndexOf(other);
         if (i >= 0)
         {
@@ -219,6 +233,12 @@ public sealed class PhysicsComponent3D : PhysicsComponent
 
     protected override void OnTriggerExit(Collider other)
     {
+        if (_touched.TryGetValue(other, out var n))
+        {
+            if (n <= 1) _touched.Remove(other);
+            else _touched[other] = n - 1;
+            return;
+        }
         var i = IndexOf(other);
         if (i < 0) return;
         var t = Triggers[i];
@@ -238,6 +258,9 @@ public sealed class PhysicsComponent3D : PhysicsComponent
     internal void EndStep()
     {
         Contacts.Clear();
+        if (_touched.Count > 0)
+            foreach (var c in _touched.Keys)
+                if (!EngineObject.IsAlive(c)) { _touched.Remove(c); break; }
         for (var i = Triggers.Count - 1; i >= 0; i--)
         {
             var t = Triggers[i];
@@ -252,5 +275,6 @@ public sealed class PhysicsComponent3D : PhysicsComponent
     {
         Contacts.Clear();
         Triggers.Clear();
+        _touched.Clear();
     }
 }
