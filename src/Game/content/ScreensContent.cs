@@ -280,7 +280,7 @@ public static class ScreensContent
         var lockBubble = Decor(mask.Transform, "LockBubble", "circle", Gold, new Vector2(0, 56), new Vector2(108, 108));
         Decor(lockBubble.Transform, "Lock", "lock", Ink, Vector2.Zero, new Vector2(76, 76));
         // the hint sits in a dark strip over the progress bar, under the mode's name
-        var strip = UIFactory.CreateImage("LockStrip", mask.Transform, new Vector2(CardSize.X - 24, 70), UISprites.Get("rounded"), Ink with { A = 0.9f });
+        var strip = UIFactory.CreateImage("LockStrip", mask.Transform, new Vector2(CardSize.X - 24, 70), UISprites.Get("rounded"), Ink); // opaque: the progress text sits right under it
         Pin(strip.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 42));
         strip.RaycastTarget = false;
         var lockText = Text(strip.Transform, "LockText", "", 25f, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter);
