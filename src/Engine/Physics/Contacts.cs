@@ -275,61 +275,49 @@ internal static class Contacts
         Events.Clear();
     }
 
-    private static void SendTrigger(Collider self, Collider other, Phase phase)
-    {
-        var go = self.OwnerOrNull;
-        if (go is null) return;
-        SendTrigger(go, other, phase);
-        var rb = self.BoundRigidbody ?? (self.IsDestroyed ? null : self.AttachedRigidbody);
-        if (rb?.OwnerOrNull is { } rbObject && !ReferenceEquals(rbObject, go)) SendTrigger(rbObject, other, phase);
-    }
+    private static void SendTrigger(Collider self, Collider other, Phase phase) => Send(self, other, phase, TriggerCall, "OnTrigger");
 
-    private static void SendTrigger(GameObject go, Collider other, Phase phase)
+    private static void SendCollision(Collider self, Collision collision, Phase phase) => Send(self, collision, phase, CollisionCall, "OnCollision");
+
+    private static readonly Action<Behaviour, Collider, Phase> TriggerCall = static (b, other, phase) =>
     {
-        if (go.IsDestroyed) return;
-        var list = go.ComponentsInternal;
-        for (var i = 0; i < list.Count; i++)
+        switch (phase)
         {
-            if (list[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case Phase.Enter: b.RunOnTriggerEnter(other); break;
-                    case Phase.Stay: b.RunOnTriggerStay(other); break;
-                    default: b.RunOnTriggerExit(other); break;
-                }
-            }
-            catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.OnTrigger{phase} on {b.Name}"); }
+            case Phase.Enter: b.RunOnTriggerEnter(other); break;
+            case Phase.Stay: b.RunOnTriggerStay(other); break;
+            default: b.RunOnTriggerExit(other); break;
         }
-    }
+    };
 
-    private static void SendCollision(Collider self, Collision collision, Phase phase)
+    private static readonly Action<Behaviour, Collision, Phase> CollisionCall = static (b, collision, phase) =>
+    {
+        switch (phase)
+        {
+            case Phase.Enter: b.RunOnCollisionEnter(collision); break;
+            case Phase.Stay: b.RunOnCollisionStay(collision); break;
+            default: b.RunOnCollisionExit(collision); break;
+        }
+    };
+
+    /// <summary>Delivers to the collider's object and, for a child collider, to its body's object too.</summary>
+    private static void Send<T>(Collider self, T arg, Phase phase, Action<Behaviour, T, Phase> call, string hook)
     {
         var go = self.OwnerOrNull;
         if (go is null) return;
-        SendCollision(go, collision, phase);
+        Send(go, arg, phase, call, hook);
         var rb = self.BoundRigidbody ?? (self.IsDestroyed ? null : self.AttachedRigidbody);
-        if (rb?.OwnerOrNull is { } rbObject && !ReferenceEquals(rbObject, go)) SendCollision(rbObject, collision, phase);
+        if (rb?.OwnerOrNull is { } rbObject && !ReferenceEquals(rbObject, go)) Send(rbObject, arg, phase, call, hook);
     }
 
-    private static void SendCollision(GameObject go, Collision collision, Phase phase)
+    private static void Send<T>(GameObject go, T arg, Phase phase, Action<Behaviour, T, Phase> call, string hook)
     {
         if (go.IsDestroyed) return;
         var list = go.ComponentsInternal;
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case Phase.Enter: b.RunOnCollisionEnter(collision); break;
-                    case Phase.Stay: b.RunOnCollisionStay(collision); break;
-                    default: b.RunOnCollisionExit(collision); break;
-                }
-            }
-            catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.OnCollision{phase} on {b.Name}"); }
+            try { call(b, arg, phase); }
+            catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.{hook}{phase} on {b.Name}"); }
         }
     }
 
