@@ -52,14 +52,7 @@ public static class HazardContent
         Resources.RegisterLazy(FlyweightFolder + FlyweightType.BallTrap, () => new BallSettings { type = FlyweightType.BallTrap, sourceObject = Ball });
         Resources.RegisterLazy(FlyweightFolder + FlyweightType.PlayerBullet, () => new ProjectileSettings { type = FlyweightType.PlayerBullet, sourceObject = Rocket });
         Resources.RegisterLazy(FlyweightFolder + FlyweightType.RobotBullet, () => new RobotProjectileSettings { type = FlyweightType.RobotBullet, sourceObject = RobotShot });
-        foreach (var (type, prefab) in Effects)
-        {
-            var t = type;
-            var p = prefab;
-            Resources.RegisterLazy(FlyweightFolder + t, () => t == FlyweightType.ExplosionVFX
-                ? new ParticleSettings { type = t, sourceObject = p }
-                : new ParticleFlyweightSettings { type = t, sourceObject = p });
-        }
+        foreach (var (type, _) in Effects) Resources.Register(FlyweightFolder + type, EffectContent.Template<FlyweightSettings>(type));
     }
 
     /// <summary>The pool template of a key (after <see cref="Register"/>).</summary>
@@ -196,36 +189,8 @@ public static class HazardContent
         return go;
     });
 
-    /// <summary>The pooled effects, one per key, on the engine's particle presets.</summary>
-    public static readonly IReadOnlyList<(FlyweightType Type, Prefab Prefab)> Effects = new[]
-    {
-        (FlyweightType.JumpVFX, Effect("JumpVFX", () => ParticlePresets.JumpDust())),
-        (FlyweightType.ConfettiVFX, Effect("ConfettiVFX", () => ParticlePresets.Confetti())),
-        (FlyweightType.DieVFX, Effect("DieVFX", () => ParticlePresets.DeathPoof())),
-        (FlyweightType.CoinVFX, Effect("CoinVFX", () => ParticlePresets.CoinSparkle())),
-        (FlyweightType.CostumeChangeVFX, Effect("CostumeChangeVFX", () => ParticlePresets.CostumeChangePuff())),
-        (FlyweightType.GlassVFX, Effect("GlassVFX", () => ParticlePresets.GlassShards())),
-        (FlyweightType.ExplosionVFX, Effect("ExplosionVFX", Explosion)),
-    };
-
-    private static Prefab Effect(string name, Func<ParticleSystem> make) => new(name, () =>
-    {
-        var p = make();
-        p.PlayOnAwake = false;
-        p.GameObject.Name = name;
-        return p.GameObject;
-    });
-
-    /// <summary>A warm smoke burst with bright sparks.</summary>
-    private static ParticleSystem Explosion()
-    {
-        var smoke = ParticlePresets.DeathPoof(new Color(1f, 0.6f, 0.25f));
-        smoke.StartSize = new FloatRange(0.5f, 0.9f);
-        var sparks = ParticlePresets.CoinSparkle(new Color(1f, 0.8f, 0.3f), smoke.Transform);
-        sparks.PlayOnAwake = false;
-        sparks.StartSpeed = new FloatRange(3f, 6f);
-        return smoke;
-    }
+    /// <summary>The pooled effects, one per key (the shared set of <see cref="EffectContent"/>).</summary>
+    public static IReadOnlyList<(FlyweightType Type, Prefab Prefab)> Effects => EffectContent.Effects;
 
     private static GameObject Shot(string name, float diameter, Color color)
     {

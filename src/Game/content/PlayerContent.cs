@@ -30,41 +30,12 @@ public static class PlayerContent
 
     // ---------------------------------------------------------------- pooled one-shot effects
 
-    public static readonly ParticleFlyweightSettings JumpVfx = OneShot(FlyweightType.JumpVFX, () => ParticlePresets.JumpDust());
-    public static readonly ParticleFlyweightSettings ConfettiVfx = OneShot(FlyweightType.ConfettiVFX, () => ParticlePresets.Confetti());
-    public static readonly ParticleFlyweightSettings DieVfx = OneShot(FlyweightType.DieVFX, () => ParticlePresets.DeathPoof(new Color(0.95f, 0.95f, 1f)));
-    public static readonly ParticleFlyweightSettings CoinVfx = OneShot(FlyweightType.CoinVFX, () => ParticlePresets.CoinSparkle());
-    public static readonly ParticleFlyweightSettings CostumeChangeVfx = OneShot(FlyweightType.CostumeChangeVFX, CostumeChangePuff);
-    public static readonly ParticleFlyweightSettings GlassVfx = OneShot(FlyweightType.GlassVFX, () => ParticlePresets.GlassShards());
-
-    /// <summary>A pool template; the pooled copy plays each time it is taken.</summary>
-    private static ParticleFlyweightSettings OneShot(FlyweightType type, Func<ParticleSystem> make) =>
-        new() { type = type, sourceObject = new Prefab(type.ToString(), () =>
-        {
-            var p = make();
-            p.PlayOnAwake = false;
-            return p.GameObject;
-        }) };
-
-    /// <summary>
-    /// The costume change: a ring of pink and blue cloud that swells up from the feet, and a burst of sparkles
-    /// round the middle of the body.
-    /// </summary>
-    private static ParticleSystem CostumeChangePuff()
-    {
-        var puff = ParticlePresets.CostumeChangePuff(new Color(1f, 0.55f, 0.9f), new Color(0.55f, 0.85f, 1f));
-        puff.Shape = ParticleShape.Circle;
-        puff.ShapeRadius = 0.55f;
-        puff.SpreadAngle = 10f;
-        puff.GravityModifier = -0.25f;
-        puff.StartSpeed = new FloatRange(1.2f, 2.4f);
-        var sparkles = ParticlePresets.CoinSparkle(new Color(1f, 0.95f, 0.6f), puff.Transform);
-        sparkles.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
-        sparkles.ShapeRadius = 0.45f;
-        sparkles.Bursts.Clear();
-        sparkles.Bursts.Add(new ParticleBurst(0f, 24));
-        return puff;
-    }
+    public static ParticleFlyweightSettings JumpVfx => EffectContent.Template<ParticleFlyweightSettings>(FlyweightType.JumpVFX);
+    public static ParticleFlyweightSettings ConfettiVfx => EffectContent.Template<ParticleFlyweightSettings>(FlyweightType.ConfettiVFX);
+    public static ParticleFlyweightSettings DieVfx => EffectContent.Template<ParticleFlyweightSettings>(FlyweightType.DieVFX);
+    public static ParticleFlyweightSettings CoinVfx => EffectContent.Template<ParticleFlyweightSettings>(FlyweightType.CoinVFX);
+    public static ParticleFlyweightSettings CostumeChangeVfx => EffectContent.Template<ParticleFlyweightSettings>(FlyweightType.CostumeChangeVFX);
+    public static ParticleFlyweightSettings GlassVfx => EffectContent.Template<ParticleFlyweightSettings>(FlyweightType.GlassVFX);
 
     // ---------------------------------------------------------------- long-lived attachments
 
