@@ -5,8 +5,11 @@ using KestleUtils;
 namespace Game;
 
 /// <summary>The round's manager; only what the popups that freeze the player, the stage builder, the player and the settings popup use.</summary>
-public class GameManager : Singleton<GameManager>
+public partial class GameManager : Singleton<GameManager>
 {
+    /// <summary>The scene's mode component.</summary>
+    public BaseGameMode? currentGameMode;
+
     public PlayerController? player;
 
     /// <summary>The scene's main camera; the player moves relative to it.</summary>
@@ -20,4 +23,14 @@ public class GameManager : Singleton<GameManager>
     public virtual float GetPlayTime() => 0f;
 
     public virtual void SelectCheckpoint(int index) { }
+
+    /// <summary>Replays the round in place.</summary>
+    public virtual void RestartGame() { }
+
+    /// <summary>Paid skip of one checkpoint.</summary>
+    public virtual void NextCheckpoint() { }
+
+    public virtual void CheckFinish(bool isStart) { }
+
+    public virtual void Init(bool forceReset) { }
 }
