@@ -45,6 +45,23 @@ public sealed class GameService
     /// <summary>An ad break (notice, then interstitial) is running.</summary>
     public bool triggerAdsBreak;
 
+    /// <summary>Real seconds after a launch opened its scene during which a further launch is refused, should the round never start.</summary>
+    public const float LaunchGuardSeconds = 10f;
+
+    // a launch is under way from the tap until its round starts (or the guard time after its scene was opened)
+    private bool _launchGatePending;
+    private float _launchOpenedAt = float.NegativeInfinity;
+
+    /// <summary>A mode launch is under way: a second tap on a card launches nothing.</summary>
+    public bool IsLaunching => _launchGatePending || Time.RealtimeSinceStartup - _launchOpenedAt < LaunchGuardSeconds;
+
+    /// <summary>The round of the launched mode has started; the next launch may come.</summary>
+    public void LaunchEnded()
+    {
+        _launchGatePending = false;
+        _launchOpenedAt = float.NegativeInfinity;
+    }
+
     // ---------------------------------------------------------------- modes
 
     /// <summary>Launches an unlocked mode (behind the interstitial gate when asked); a locked one only shows a toast; null goes home.</summary>
@@ -58,8 +75,21 @@ public sealed class GameService
         var user = UserInfo.Instance;
         if (user.IsGameModeUnlocked(selected.id))
         {
+            if (addScene && IsLaunching)
+            {
+                Log.Info("GameService SelectGameMode: a launch is under way; " + selected.Name + " is not launched again");
+                return;
+            }
             if (!showInter) InitGameMode(selected, addScene);
-            else ShowAdInter(_ => InitGameMode(selected, addScene));
+            else
+            {
+                _launchGatePending = addScene;
+                ShowAdInter(_ =>
+                {
+                    _launchGatePending = false;
+                    InitGameMode(selected, addScene);
+                });
+            }
             return;
         }
         var prerequisite = selected.UnlockByGameMode;
@@ -88,6 +118,7 @@ public sealed class GameService
             Log.Warning("GameService InitGameMode: no screen manager to open " + selected.SceneName);
             return;
         }
+        _launchOpenedAt = Time.RealtimeSinceStartup;
         if (selected.Type == ModeType.PrisonTower) screens.AddScreen(selected.SceneName);
         else screens.AddScreen(ScenePath.PreLoadingScene, selected.SceneName);
     }
