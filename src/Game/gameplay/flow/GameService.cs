@@ -50,7 +50,7 @@ public sealed class GameService
 
     // a launch is under way from the tap until its round starts (or the guard time after its scene was opened)
     private bool _launchGatePending;
-    private float _launchOpenedAt = float.NegativeInfinity;
+    private double _launchOpenedAt = double.NegativeInfinity;
 
     /// <summary>A mode launch is under way: a second tap on a card launches nothing.</summary>
     public bool IsLaunching => _launchGatePending || Time.RealtimeSinceStartup - _launchOpenedAt < LaunchGuardSeconds;
@@ -59,7 +59,7 @@ public sealed class GameService
     public void LaunchEnded()
     {
         _launchGatePending = false;
-        _launchOpenedAt = float.NegativeInfinity;
+        _launchOpenedAt = double.NegativeInfinity;
     }
 
     // ---------------------------------------------------------------- modes
