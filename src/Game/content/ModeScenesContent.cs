@@ -44,8 +44,8 @@ public static class ModeScenesContent
             SceneManager.Register(scene, _ => Build(scene, type, controller));
     }
 
-    /// <summary>Builds a mode scene under a root named after it; returns the root.</summary>
-    public static GameObject Build(string scene, ModeType type, Func<GameObject, ZebController> controller)
+    /// <summary>Builds a mode scene under a root named after it, on the catalogue's course or on <paramref name="course"/>; returns the root.</summary>
+    public static GameObject Build(string scene, ModeType type, Func<GameObject, ZebController> controller, LevelData? course = null)
     {
         ScreensContent.EnsureEventSystem();
         var root = new GameObject(scene);
@@ -56,7 +56,7 @@ public static class ModeScenesContent
         theme.Apply();
         AddSun(root.Transform, theme);
 
-        var stage = BuildStage(scene, root.Transform);
+        var stage = BuildStage(course ?? CourseCatalog.Course(scene), root.Transform);
         CourseCatalog.BuildScenery(scene, root.Transform, stage);
 
         var zones = Child(root.Transform, nameof(ZoneManager)).AddComponent<ZoneManager>();
@@ -95,9 +95,9 @@ public static class ModeScenesContent
     }
 
     /// <summary>The course built from the catalogue's rows; the lava round gets an empty map parent for the chosen map.</summary>
-    private static StageManager BuildStage(string scene, Transform root)
+    private static StageManager BuildStage(LevelData? course, Transform root)
     {
-        if (CourseCatalog.Course(scene) is { } level) return StageBuilder.BuildLevel(level, root);
+        if (course is not null) return StageBuilder.BuildLevel(course, root);
         var managerObject = Child(root, StageBuilder.StageManagerName);
         var map = Child(root, StageBuilder.MapParentName);
         var stage = managerObject.AddComponent<StageManager>();
