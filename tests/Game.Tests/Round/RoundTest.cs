@@ -140,6 +140,10 @@ public abstract class LavaRoundTest : RoundTest
         Launch(ModeType.LavaFloor);
         Assert.Equal(GameState.MapSelection, Lava.currentState);
         Service.LavaFloorDuration = lavaSeconds;
+        // the popup closes itself, then hands the map over
+        Assert.True(Host.RunUntil(() => Manager.IsCurrentPopup(ScenePath.MapSelectionPopup), 2f), "no map choice");
+        Manager.ClosePopUp(ScenePath.MapSelectionPopup);
+        Host.Frames(30);
         Service.SelectMap(Map);
         Host.Frames(3);
     }

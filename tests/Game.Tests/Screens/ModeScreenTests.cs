@@ -17,6 +17,7 @@ public sealed class ModeScreenTests : ScreensTest
     public void AModeScreenSwitchesToGameplayAndTheCheckedOnesReactToBeingOffline(string scene, bool checksNetwork, bool delaysAds)
     {
         RegisterScreen(ScenePath.NoInternetPopup);
+        Game.Content.ModeScenesContent.Register();
         var input = new GameObject("InputManager").AddComponent<InputManager>();
         var fakes = PlatformServices.UseFakes();
         new GameObject("InternetWatchdog").AddComponent<InternetWatchdog>();
