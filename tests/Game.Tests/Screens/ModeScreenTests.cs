@@ -8,8 +8,9 @@ namespace Game.Tests.Screens;
 public sealed class ModeScreenTests : ScreensTest
 {
     [Theory]
-    [InlineData("GameScene", false, false)]
-    [InlineData("ExtremeParkourScene", false, false)]
+    // the checkpoint rounds also check at their first spawn (the player's respawn rule); the lava round spawns after its map choice
+    [InlineData("GameScene", true, false)]
+    [InlineData("ExtremeParkourScene", true, false)]
     [InlineData("LavaFloorScene", false, false)]
     [InlineData("PrisonEscapeScene", true, true)]
     [InlineData("PrisonTowerScene", true, true)]
