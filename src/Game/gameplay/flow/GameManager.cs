@@ -40,6 +40,12 @@ public partial class GameManager : Singleton<GameManager>
     protected override void Awake()
     {
         base.Awake();
+        // a manager made on demand outside a mode scene is only the facade: no round to create
+        if (!EngineObject.IsAlive(currentGameMode) && playerPrefab is null)
+        {
+            Log.Warning("GameManager: no game mode and no player template; no round is created");
+            return;
+        }
         Application.TargetFrameRate = 60;
         QualitySettings.VSyncCount = 0;
         ZoneManager.TryGetInstance()?.ReloadZone();
@@ -55,6 +61,7 @@ public partial class GameManager : Singleton<GameManager>
 
     protected override void Start()
     {
+        if (!EngineObject.IsAlive(currentGameMode)) return;
         BuffManager.TryGetInstance()?.Initialize();
         if (player is not null && EngineObject.IsAlive(player))
         {
