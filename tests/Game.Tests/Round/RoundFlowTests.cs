@@ -14,12 +14,12 @@ namespace Game.Tests.Round;
 public sealed class RoundFlowTests : RoundTest
 {
     [Theory]
-    [InlineData(ModeType.EasyParkour, typeof(EasyParkourMode), ScenePath.WinPopup, null)]
-    [InlineData(ModeType.ExtremeParkour, typeof(EasyParkourMode), ScenePath.WinPopup, null)]
-    [InlineData(ModeType.PrisonEscape, typeof(PrisonEscapeMode), ScenePath.WinDetailsPopup, ScenePath.CheckpointPopup)]
-    [InlineData(ModeType.ScaryPizza, typeof(ScaryPizzaMode), ScenePath.WinDetailsPopup, ScenePath.CheckpointPopup)]
-    [InlineData(ModeType.PrisonTower, typeof(PrisonTowerMode), null, null)]
-    public void ACheckpointModeRunsFromItsCardToItsFinish(ModeType type, Type modeClass, string? resultPopup, string? checkpointPopup)
+    [InlineData(ModeType.EasyParkour, typeof(EasyParkourMode), ScenePath.WinPopup, null, null)]
+    [InlineData(ModeType.ExtremeParkour, typeof(EasyParkourMode), ScenePath.WinPopup, null, "extreme")]
+    [InlineData(ModeType.PrisonEscape, typeof(PrisonEscapeMode), ScenePath.WinDetailsPopup, ScenePath.CheckpointPopup, null)]
+    [InlineData(ModeType.ScaryPizza, typeof(ScaryPizzaMode), ScenePath.WinDetailsPopup, ScenePath.CheckpointPopup, "pizza")]
+    [InlineData(ModeType.PrisonTower, typeof(PrisonTowerMode), null, null, "tower")]
+    public void ACheckpointModeRunsFromItsCardToItsFinish(ModeType type, Type modeClass, string? resultPopup, string? checkpointPopup, string? events)
     {
         BootRemovedAds();
         var mode = Launch(type);
@@ -49,12 +49,33 @@ public sealed class RoundFlowTests : RoundTest
         else Assert.Empty(Manager.PopupStack);
         Assert.DoesNotContain(Trace.Lines, l => l.StartsWith(ScenePath.WinPopup, StringComparison.Ordinal) && resultPopup != ScenePath.WinPopup);
         Assert.Same(mode, Service.SelectedGameMode);
+        if (events is not null)
+        {
+            var last = Checkpoints.Count - 1;
+            for (var i = 1; i <= last; i++) Assert.Single(Metrics.Keys, k => k == "win_level_" + events + "_" + i);
+            for (var i = 2; i <= last; i++) Assert.Contains("start_level_" + events + "_" + i, Metrics.Keys);
+        }
         if (round is TimedCheckpointMode timed)
         {
             Assert.True(timed.PlayTimer!.IsDisposed);
             Assert.Equal(round.GetPlayTime(), User.GetPlayTimeByGameMode(mode.id));
             Assert.True(User.GetPlayTimeByGameMode(mode.id) > 0f);
         }
+    }
+
+    [Fact]
+    public void LeavingATimedRoundForHomeDisposesItsClock()
+    {
+        BootRemovedAds();
+        Launch(ModeType.PrisonEscape, r => r.playTime = 40f);
+        var clock = ((TimedCheckpointMode)Round.currentGameMode!).PlayTimer!;
+        Manager.GoHome();
+        Assert.True(Host.RunUntil(() => AtHome && !GameManager.HasInstance, 5f), "did not go home");
+        Assert.True(clock.IsDisposed);
+        var stopped = clock.CurrentTime;
+        Host.RunFor(2f);
+        Assert.Equal(stopped, clock.CurrentTime);
+        Assert.Null(ProfileLinks.RoundPlayTime?.Invoke());
     }
 
     [Fact]
