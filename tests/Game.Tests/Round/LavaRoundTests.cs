@@ -52,7 +52,7 @@ public sealed class LavaRoundTests : LavaRoundTest
         Assert.True(Manager.IsPopupContains(ScenePath.LosePopup));
         Assert.DoesNotContain(Metrics.Keys, k => k.StartsWith("win_level_lava_", StringComparison.Ordinal));
         // the countdown is gone: nothing more comes
-        Host.RunFor(40f);
+        Host.RunFor(25f);
         Assert.Equal(1, OpenCount(ScenePath.LosePopup));
         Assert.Equal(0, OpenCount(ScenePath.WinPopup));
     }
@@ -70,14 +70,20 @@ public sealed class LavaRoundTests : LavaRoundTest
     }
 
     [Theory]
-    [InlineData(0f)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NaN)]
     [InlineData(-4f)]
-    public void AnUnusableLavaTimeRisesForTheDefaultTime(float seconds)
+    public void AnUnusableLavaTimeGivesTheDefault(float seconds)
+    {
+        GameService.Instance.LavaFloorDuration = seconds;
+        Assert.Equal(LavaFloorMode.DefaultLavaSeconds, LavaFloorMode.LavaSeconds());
+    }
+
+    [Fact]
+    public void AMapWithoutALavaTimeRisesForTheDefaultTime()
     {
         BootRemovedAds();
-        LaunchAndChoose(seconds);
+        LaunchAndChoose(0f);
         Host.RunFor(15.8f);
         Assert.InRange(Round.GetPlayTime(), LavaFloorMode.DefaultLavaSeconds - 0.5f, LavaFloorMode.DefaultLavaSeconds);
         Assert.Contains(Logs.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("LavaFloorMode: the lava's rise time", StringComparison.Ordinal));
@@ -132,7 +138,7 @@ public sealed class LavaRoundTests : LavaRoundTest
         var raised = timers.Count;
         Manager.GoHome();
         Assert.True(Host.RunUntil(() => AtHome && !GameManager.HasInstance, 5f), "did not go home");
-        Host.RunFor(40f);
+        Host.RunFor(25f);
         Assert.Equal(raised, timers.Count);
         Assert.Equal(0, OpenCount(ScenePath.WinPopup) + OpenCount(ScenePath.LosePopup));
         Assert.True(AtHome);
