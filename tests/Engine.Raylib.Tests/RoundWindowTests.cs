@@ -15,10 +15,15 @@ namespace Engine.Raylib.Tests;
 [Collection(InProcessWindowCollection.Name)]
 public sealed class RoundWindowTests : IDisposable
 {
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
     private const int MaxFrames = 4000;
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "oc-round-" + Guid.NewGuid().ToString("N"));
 
-    public RoundWindowTests() => Directory.CreateDirectory(_dir);
+    public RoundWindowTests(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        _output = output;
+        Directory.CreateDirectory(_dir);
+    }
 
     public void Dispose()
     {
@@ -31,6 +36,7 @@ public sealed class RoundWindowTests : IDisposable
         private readonly IInputBackend? _inner;
         private readonly HostOptions _options;
         private int _frame, _homeFrames, _roundFrames, _tapFrame = -1;
+        private readonly System.Diagnostics.Stopwatch _clock = new();
         private Vector2 _at;
 
         public TapTheEasyCard(IInputBackend? inner, HostOptions options)
@@ -42,6 +48,9 @@ public sealed class RoundWindowTests : IDisposable
         public bool Tapped => _tapFrame >= 0;
         public bool RoundShown { get; private set; }
         public Vector3 PlayerOnScreen { get; private set; }
+
+        /// <summary>Mean milliseconds per frame over the round's frames 31 to 60, uncapped (logic, physics and drawing).</summary>
+        public double RoundFrameMs { get; private set; }
 
         public bool SetGamepadVibration(int index, float lowFrequency, float highFrequency, float seconds) =>
             _inner?.SetGamepadVibration(index, lowFrequency, highFrequency, seconds) ?? false;
@@ -66,8 +75,15 @@ public sealed class RoundWindowTests : IDisposable
                 frame.MouseButtons[0] = _frame - _tapFrame is >= 1 and <= 3;
             }
             if (!RoundShown && GameManager.TryGetInstance() is { player: { } player, mainCamera: { } cam } && screens?.IsCurrentScreen(ScenePath.GameScene) == true
-                && ++_roundFrames > 60)
+                && ++_roundFrames > 30)
             {
+                if (_roundFrames == 31)
+                {
+                    Application.TargetFrameRate = -1;
+                    _clock.Restart();
+                }
+                if (_roundFrames <= 60) return;
+                RoundFrameMs = _clock.Elapsed.TotalMilliseconds / 30.0;
                 RoundShown = true;
                 PlayerOnScreen = cam.WorldToScreenPoint(player.Transform.Position + new Vector3(0f, 0.8f, 0f));
                 _options.Frames = _frame + 1;
@@ -96,6 +112,7 @@ public sealed class RoundWindowTests : IDisposable
         Assert.True(script!.Tapped, "the home screen never showed the easy card");
         Assert.True(script.RoundShown, "the easy course did not open after the tap");
         if (Environment.GetEnvironmentVariable("OC_KEEP_ROUND_SHOT") is { Length: > 0 } keep) File.Copy(shot, keep, true);
+        _output.WriteLine(FormattableString.Invariant($"the easy round in the window at {options.Width}x{options.Height}: {script.RoundFrameMs:F2} ms per frame, uncapped"));
 
         var png = Png.Read(shot);
         var colors = new HashSet<int>();
