@@ -21,6 +21,13 @@ public static class ModeScenesContent
     public const string GameManagerName = "GameManager";
     public const string SpawnPointName = "SpawnPoint";
     public const string SunName = "Sun";
+    public const string WaitingPadName = "WaitingPad";
+
+    /// <summary>
+    /// Where the lava round's player waits for the map choice: a pad well below where the maps are built, so the
+    /// player neither falls (and dies) while choosing nor stands in the chosen map.
+    /// </summary>
+    public static readonly Vector3 LavaWaitingPoint = new(0f, -100f, 0f);
 
     /// <summary>Each mode scene, the type of its mode and its screen controller.</summary>
     public static readonly IReadOnlyList<(string Scene, ModeType Type, Func<GameObject, ZebController> Controller)> Scenes = new (string, ModeType, Func<GameObject, ZebController>)[]
@@ -112,7 +119,14 @@ public static class ModeScenesContent
         var go = Child(root, GameManagerName);
         go.SetActive(false);
         var spawn = Child(go.Transform, SpawnPointName).Transform;
-        spawn.Position = stage.checkpoints.Count > 0 ? stage.checkpoints[0].Transform.Position + new Vector3(0f, 0.55f, 0f) : new Vector3(0f, 0.55f, 0f);
+        var lift = new Vector3(0f, 0.55f, 0f);
+        if (stage.checkpoints.Count > 0) spawn.Position = stage.checkpoints[0].Transform.Position + lift;
+        else
+        {
+            spawn.Position = LavaWaitingPoint + lift;
+            var pad = StageBuilder.BuildBlock(new BlockData { name = WaitingPadName, position = LavaWaitingPoint - new Vector3(0f, 0.5f, 0f), size = new Vector3(6f, 1f, 6f) }, root);
+            pad.Name = WaitingPadName;
+        }
         Child(go.Transform, GameManager.BotParentName);
         var manager = go.AddComponent<GameManager>();
         manager.playerPrefab = PlayerContent.Player;

@@ -58,6 +58,27 @@ public sealed class LavaRoundTests : LavaRoundTest
     }
 
     [Fact]
+    public void ThePlayerWaitsForTheMapChoiceWithoutFallingThenStartsOnTheMap()
+    {
+        BootRemovedAds();
+        RegisterIsland();
+        Launch(ModeType.LavaFloor);
+        // the map popup may take its time (its auto-choice waits 5 s): the player stands and lives
+        Host.RunFor(6f);
+        Assert.False(Actor.IsDead);
+        Assert.True(Actor.IsGrounded);
+        Manager.ClosePopUp(ScenePath.MapSelectionPopup);
+        Host.Frames(30);
+        Service.LavaFloorDuration = 20f;
+        Service.SelectMap(Map);
+        Host.Frames(3);
+        Assert.InRange(Vector3.Distance(Actor.Position, Checkpoints[0].Transform.Position), 0f, 1.5f);
+        Host.RunFor(2f);
+        Assert.False(Actor.IsDead);
+        Assert.Equal(GameState.Playing, Lava.currentState);
+    }
+
+    [Fact]
     public void ADeathDuringTheMapChoiceCountsForNothing()
     {
         BootRemovedAds();
