@@ -145,14 +145,34 @@ public static class ModeScenesContent
     }
 }
 
-/// <summary>Wakes the round's manager the first time its scene is shown (the pre-loader builds the scene out of sight).</summary>
+/// <summary>
+/// Wakes the round's manager the first time its scene is shown (the pre-loader builds the scene out of sight), and
+/// keeps the round silent: the home screen, uncovered for a moment when the pre-loader hands over, starts its music
+/// again, so each showing of the scene fades it out.
+/// </summary>
 public sealed class RoundStarter : Behaviour
 {
     public GameObject? manager;
+    private bool _started;
 
     protected override void Start()
     {
+        _started = true;
+        StopHomeMusic();
         if (EngineObject.IsAlive(manager) && !manager.ActiveSelf) manager.SetActive(true);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_started) StopHomeMusic();
+    }
+
+    private static void StopHomeMusic()
+    {
+        var service = GameService.Instance;
+        if (!service.IsBGM) return;
+        service.IsBGM = false;
+        MusicManagerOld.TryGetInstance()?.Stop();
     }
 }
 
