@@ -72,24 +72,22 @@ public sealed class GameService
             ZebSceneManager.Instance?.GoHome();
             return;
         }
-        var user = UserInfo.Instance;
-        if (user.IsGameModeUnlocked(selected.id))
+        if (addScene && UserInfo.Instance.IsGameModeUnlocked(selected.id))
         {
-            if (addScene && IsLaunching)
+            if (IsLaunching)
             {
                 Log.Info("GameService SelectGameMode: a launch is under way; " + selected.Name + " is not launched again");
                 return;
             }
+            // from the tap until the gate has answered
+            _launchGatePending = showInter;
+        }
+
+        var user = UserInfo.Instance;
+        if (user.IsGameModeUnlocked(selected.id))
+        {
             if (!showInter) InitGameMode(selected, addScene);
-            else
-            {
-                _launchGatePending = addScene;
-                ShowAdInter(_ =>
-                {
-                    _launchGatePending = false;
-                    InitGameMode(selected, addScene);
-                });
-            }
+            else ShowAdInter(_ => InitGameMode(selected, addScene));
             return;
         }
         var prerequisite = selected.UnlockByGameMode;
@@ -107,6 +105,7 @@ public sealed class GameService
             Log.Warning("GameService InitGameMode: no mode");
             return;
         }
+        _launchGatePending = false;
         IsBGM = false;
         MusicManagerOld.TryGetInstance()?.Stop();
         SelectedGameMode = selected;

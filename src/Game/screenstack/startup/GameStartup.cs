@@ -15,10 +15,10 @@ public static class GameStartup
         SoundContent.Register();
         // the real home screen, registered before the start-up's stand-in would be
         ScreensContent.Register();
-        // the six mode scenes and the courses, characters and hazards they are built from
-        ModeScenesContent.Register();
         StartupContent.Register();
         Ads2Content.Register();
+        // the six mode scenes and the courses, characters and hazards they are built from
+        ModeScenesContent.Register();
         // the app-open manager must exist when the ads gate opens; the native waterfall starts later, on its own
         StartupContent.AddFirstScenePrefabs(Ads2Content.AppOpenAdManagerPath, Ads2Content.FsnAdManagerPath);
         // the UI event system with its manager, kept for the whole run, so every screen can be tapped
