@@ -55,11 +55,12 @@ public abstract class BaseGameMode : Behaviour
         StartGame();
     }
 
-    public abstract void StartGame();
+    // every mode of the game brings its own three; a mode without them (a test's stand-in) does nothing
+    public virtual void StartGame() { }
 
-    public abstract void EndGame();
+    public virtual void EndGame() { }
 
-    public abstract void RestartGame();
+    public virtual void RestartGame() { }
 
     protected override void OnEnable()
     {

@@ -85,7 +85,7 @@ public partial class GameManager : Singleton<GameManager>
     {
         if (playerPrefab is null)
         {
-            Log.Error("GameManager: no player template; the round has no player");
+            Log.Warning("GameManager: no player template; the round runs without a player");
             return;
         }
         var parent = EngineObject.IsAlive(spawnPoint) ? spawnPoint : null;
