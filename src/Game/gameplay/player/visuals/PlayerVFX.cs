@@ -87,7 +87,8 @@ public sealed class PlayerVFX : Behaviour
     public static bool IsJetpackRemovedBySkin()
     {
         var config = DataManager.TryGetInstance()?.Config;
-        return config is not null && config.removeJetpackBySkin.Contains(UserInfo.Instance.CurrentSkin);
+        // a configuration read from a file may carry no list
+        return config?.removeJetpackBySkin is { } removed && removed.Contains(UserInfo.Instance.CurrentSkin);
     }
 
     public void ToggleRun(bool on)
