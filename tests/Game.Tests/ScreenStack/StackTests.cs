@@ -21,8 +21,8 @@ public sealed class StackTests : ScreenStackTest
         Assert.Contains("P1.OnSet:", Trace.Lines);
         Assert.DoesNotContain("P2.Awake", Trace.Lines);
         Assert.True(Host.RunUntil(() => Manager.IsCurrentPopup("P2") && !Manager.IsBusy));
-        Assert.True(Trace.IndexOf("P1.OnShow") < Trace.IndexOf("P2.Awake"));
-        Assert.True(Trace.IndexOf("P1.OnFocus:False") > Trace.IndexOf("P2.OnShow"));
+        Trace.AssertInOrder("P1.OnShow", "P2.Awake");
+        Trace.AssertInOrder("P2.OnShow", "P1.OnFocus:False");
         Assert.Equal(new[] { "P1", "P2" }, Manager.PopupStack);
         Assert.True(Manager.IsShieldActive(0));
         Assert.True(Manager.IsShieldActive(1));
@@ -222,7 +222,7 @@ public sealed class StackTests : ScreenStackTest
         Manager.Close();
         Assert.Equal(new[] { "Pop.OnFocus:False", "Pop.OnHide" }, Trace.Lines);
         Settle();
-        Assert.True(Trace.IndexOf("Pop.OnDisable") < Trace.IndexOf("Pop.OnSet:second"));
+        Trace.AssertInOrder("Pop.OnDisable", "Pop.OnSet:second");
         Assert.True(Manager.IsShowingScene("Pop"));
         Assert.Equal(new[] { "Pop" }, Manager.PopupStack);
         Assert.True(Manager.IsShieldActive(0));
@@ -269,7 +269,7 @@ public sealed class StackTests : ScreenStackTest
         Host.Step();
         Assert.DoesNotContain("HomeScene.Awake", Trace.Lines);
         Settle();
-        Assert.True(Trace.IndexOf("Pop.OnShow") < Trace.IndexOf("HomeScene.Awake"));
+        Trace.AssertInOrder("Pop.OnShow", "HomeScene.Awake");
         Assert.True(Manager.IsCurrentScreen("HomeScene"));
         Assert.Empty(Manager.PopupStack);
         Assert.False(Manager.IsShieldActive(0));
@@ -367,7 +367,7 @@ public sealed class StackTests : ScreenStackTest
         Manager.PopUp("Pop", "over two");
         Settle();
         Assert.Contains("Two.OnShow", Trace.Lines);
-        Assert.True(Trace.IndexOf("Two.OnShow") < Trace.IndexOf("Pop.OnSet:over two"));
+        Trace.AssertInOrder("Two.OnShow", "Pop.OnSet:over two");
         Assert.True(Manager.IsCurrentPopup("Pop"));
     }
 
@@ -381,6 +381,6 @@ public sealed class StackTests : ScreenStackTest
         Trace.Clear();
         Manager.Screen("Two");
         Settle();
-        Assert.True(Trace.IndexOf("One.OnHide") < Trace.IndexOf("Two.Awake"));
+        Trace.AssertInOrder("One.OnHide", "Two.Awake");
     }
 }
