@@ -62,11 +62,9 @@ public sealed class GameService
             else ShowAdInter(_ => InitGameMode(selected, addScene));
             return;
         }
-        var prerequisite = selected.UnlockByGameMode;
-        Notify(prerequisite is null
+        Notify(user.UnlockProgress(selected) is not { } progress
             ? LockedNoPrerequisite
-            : string.Format(CultureInfo.InvariantCulture, LockedFormat, prerequisite.Name,
-                user.GetGameModeLastCheckpoint(prerequisite.id), DataManager.Instance.GetModeUnlockCondition(selected.Type)));
+            : string.Format(CultureInfo.InvariantCulture, LockedFormat, progress.Prerequisite.Name, progress.Reached, progress.Needed));
     }
 
     /// <summary>Stops the home music, makes the mode current, sends its selection event and opens its scene.</summary>
