@@ -94,12 +94,7 @@ public static class ScreensContent
     private static (T Controller, Canvas Canvas) Screen<T>(string name) where T : Component, new()
     {
         EnsureEventSystem();
-        var root = new GameObject(name);
-        root.AddComponent<ZebRoot>();
-        var ctrl = root.AddComponent<T>();
-        var canvas = UIFactory.CreateCanvas(name + " Canvas");
-        canvas.Transform.SetParent(root.Transform, false);
-        return (ctrl, canvas);
+        return ScreenScaffold.Screen<T>(name);
     }
 
     // ---------------------------------------------------------------- home screen
