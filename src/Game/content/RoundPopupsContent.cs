@@ -50,7 +50,7 @@ public static class RoundPopupsContent
     {
         var (popup, canvas) = Screen<WinPopup>(ScenePath.WinPopup);
         var face = PopupPanel(canvas.Transform, new Vector2(900, 720), "YOU WIN!", Gold);
-        popup.avatar = Avatar(face, new Vector2(0, 120));
+        popup.avatar = Avatar(face, new Vector2(0, 100));
         var reward = UIFactory.CreateImage("Reward", face, new Vector2(420, 96), UISprites.Get("rounded"), Ink with { A = 0.12f });
         reward.RectTransform.AnchoredPosition = new Vector2(0, -70);
         reward.RaycastTarget = false;
@@ -194,8 +194,8 @@ public static class RoundPopupsContent
 
     private static Image Avatar(Transform face, Vector2 position)
     {
-        var ring = Decor(face, "AvatarRing", "circle", Gold, position, new Vector2(230, 230));
-        var avatar = Decor(ring.Transform, "Avatar", "shirt", Purple, Vector2.Zero, new Vector2(150, 150));
+        var ring = Decor(face, "AvatarRing", "circle", Gold, position, new Vector2(210, 210));
+        var avatar = Decor(ring.Transform, "Avatar", "shirt", Purple, Vector2.Zero, new Vector2(140, 140));
         return avatar;
     }
 
@@ -212,9 +212,9 @@ public static class RoundPopupsContent
         var home = WideButton(rowRect.Transform, "HomeButton", "home", "Home", Purple);
         var replay = WideButton(rowRect.Transform, "ContinueButton", "play", replayText, Green);
         var label = replay.Transform.Find("Face/Text")!.GetComponent<Label>()!;
-        label.FontSize = 38f;
-        label.RectTransform.SizeDelta = new Vector2(200, 90);
-        label.RectTransform.AnchoredPosition = new Vector2(35, 0);
+        label.FontSize = 34f;
+        label.RectTransform.SizeDelta = new Vector2(214, 90);
+        label.RectTransform.AnchoredPosition = new Vector2(40, 0);
         return (row, home, replay, label);
     }
 

@@ -65,6 +65,8 @@ public sealed class GameplayProgressBar : Behaviour
         if (!e.updateLastCheckpoint || !EngineObject.IsAlive(slider)) return;
         _sliderTween?.Kill();
         _sliderTween = slider.TweenValue(Progress(), SliderSeconds).SetLink(GameObject);
+        // the number counts once per change; the slider's steps only rewrite the label
+        UpdateUI();
     }
 
     /// <summary>The slider moved: the fill shows from the first percent on and the label follows (no new animation).</summary>

@@ -62,7 +62,7 @@ public sealed class GameplayUI : Singleton<GameplayUI>
     protected override void OnEnable()
     {
         if (EngineObject.IsAlive(checkpointLabel)) checkpointLabel.SetActive(false);
-        InputManager.SettingEvent += OnOpenSettings;
+        InputManager.SettingEvent += OnSettingInput;
         gameResourceEventBinding = new EventBinding<GameResourceEvent>(_ => UpdateUI());
         boosterEventBinding = new EventBinding<BoosterEvent>(OnBoosterEvent);
         playerEventBinding = new EventBinding<PlayerEvent>(OnPlayerEvent);
@@ -74,7 +74,7 @@ public sealed class GameplayUI : Singleton<GameplayUI>
 
     protected override void OnDisable()
     {
-        InputManager.SettingEvent -= OnOpenSettings;
+        InputManager.SettingEvent -= OnSettingInput;
         if (gameResourceEventBinding is not null) EventBus<GameResourceEvent>.DeRegister(gameResourceEventBinding);
         if (boosterEventBinding is not null) EventBus<BoosterEvent>.DeRegister(boosterEventBinding);
         if (playerEventBinding is not null) EventBus<PlayerEvent>.DeRegister(playerEventBinding);
@@ -180,6 +180,13 @@ public sealed class GameplayUI : Singleton<GameplayUI>
         if (ZebSceneManager.Instance is not { } screens) return;
         if (screens.IsCurrentPopup(ScenePath.SettingPopup)) screens.ClosePopUp(ScenePath.SettingPopup);
         else screens.PopUp(ScenePath.SettingPopup, 0.6f, null, null, 0f);
+    }
+
+    /// <summary>The settings key or pad button: like the button, except over another popup (a result stays on top).</summary>
+    private void OnSettingInput()
+    {
+        if (ZebSceneManager.Instance is { } screens && screens.PopupStack.Count > 0 && !screens.IsCurrentPopup(ScenePath.SettingPopup)) return;
+        OnOpenSettings();
     }
 
     public void OnBackHome() => ZebSceneManager.Instance?.GoHome();

@@ -26,6 +26,8 @@ public sealed class MapItem : InstantBaseItem<GameMap>
     {
         base.OnEnable();
         if (!EngineObject.IsAlive(card)) return;
+        // the name shows with the face, once the card has turned up
+        if (!flipped && EngineObject.IsAlive(title)) title.GameObject.SetActive(false);
         _flipDelay?.Kill();
         _flipDelay = Tweens.DelayedCall(FlipDelay, Flip, ignoreTimeScale: true).SetLink(GameObject);
     }
@@ -51,7 +53,8 @@ public sealed class MapItem : InstantBaseItem<GameMap>
         Log.Info("Map Item Flip: " + flipped + " - " + (_data?.Name ?? ""));
         flipped = true;
         _flip?.Kill();
-        _flip = card.TweenLocalRotate(Vector3.Zero, FlipSeconds).SetUpdate(true).SetLink(GameObject);
+        _flip = card.TweenLocalRotate(Vector3.Zero, FlipSeconds).SetUpdate(true).SetLink(GameObject)
+            .OnComplete(() => { if (EngineObject.IsAlive(title)) title.GameObject.SetActive(true); });
     }
 
     public override void OnSelectItem()
