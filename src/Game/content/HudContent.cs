@@ -84,11 +84,11 @@ public static class HudContent
         hud.progressBar = ProgressBar(progress.Transform);
 
         var clock = TimerPill(c, "SessionTimer", new Vector2(300, 76), new Vector2(0, -165), 40f);
-        var session = clock.Pill.AddComponent<SessionTimerUI>();
+        var session = clock.Widget.AddComponent<SessionTimerUI>();
         Wire(session, clock, TimeFormat.MM_SS, TimedModes);
 
         var lavaClock = TimerPill(c, "LavaTimer", new Vector2(980, 84), new Vector2(0, -70), 40f);
-        var lava = lavaClock.Pill.AddComponent<LavaTimerUI>();
+        var lava = lavaClock.Widget.AddComponent<LavaTimerUI>();
         Wire(lava, lavaClock, TimeFormat.SS, new[] { ModeType.LavaFloor });
 
         if (BossScenes.Contains(sceneName))
@@ -180,17 +180,20 @@ public static class HudContent
         return bar;
     }
 
-    private sealed record Clock(GameObject Pill, Label Text);
+    /// <summary>A clock's widget (kept active, so it hears the phases) and its pill, the part that shows and hides.</summary>
+    private sealed record Clock(GameObject Widget, GameObject Pill, Label Text);
 
     private static Clock TimerPill(Transform parent, string name, Vector2 size, Vector2 position, float fontSize)
     {
-        var pill = UIFactory.CreateImage(name, parent, size, UISprites.Get("rounded"), Ink with { A = 0.6f });
-        Pin(pill.RectTransform, new Vector2(0.5f, 1), position);
+        var widget = UIFactory.CreateRect(name, parent, size);
+        Pin(widget, new Vector2(0.5f, 1), position);
+        var pill = UIFactory.CreateImage("Pill", widget.Transform, Vector2.Zero, UISprites.Get("rounded"), Ink with { A = 0.6f });
+        pill.RectTransform.Stretch();
         pill.RaycastTarget = false;
         Decor(pill.Transform, "Icon", "timer", Gold, new Vector2(-size.X / 2 + 44, 0), new Vector2(56, 56));
         var text = Text(pill.Transform, "Text", "", fontSize, new Vector2(28, 0), new Vector2(size.X - 90, size.Y - 8), TextAnchor.MiddleCenter);
         text.Bold = true;
-        return new Clock(pill.GameObject, text);
+        return new Clock(widget.GameObject, pill.GameObject, text);
     }
 
     private static void Wire(SessionTimerUI timer, Clock clock, TimeFormat format, IEnumerable<ModeType> modes)
