@@ -150,6 +150,13 @@ public static class HudContent
         strip.RaycastTarget = false;
         var placeholder = canvas.GameObject.AddComponent<AdsBannerPlaceholder>();
         placeholder.target = strip.GameObject;
+        OutOfNavigation(canvas.Transform);
+    }
+
+    /// <summary>The HUD is clicked or played through its actions, never navigated: keys and pad moving in a popup stay in it.</summary>
+    private static void OutOfNavigation(Transform root)
+    {
+        foreach (var s in root.GetComponentsInChildren<Selectable>(true)) s.Navigation = new Navigation { Mode = NavigationMode.None };
     }
 
     private static GameplayProgressBar ProgressBar(Transform parent)
@@ -254,6 +261,7 @@ public static class HudContent
         progress.container = gauge.GameObject;
         progress.progressImage = fill;
         gauge.GameObject.SetActive(false);
+        OutOfNavigation(root.Transform);
         return root.GameObject;
     }
 }

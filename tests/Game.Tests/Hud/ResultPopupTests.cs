@@ -44,6 +44,12 @@ public sealed class ResultPopupTests : RoundUiTest
         Assert.Equal("HomeButton", es.CurrentSelectedGameObject!.Name);
         Key(Engine.Input.Key.RightArrow);
         Assert.Equal("ContinueButton", es.CurrentSelectedGameObject!.Name);
+        // the HUD's buttons behind the popup are out of reach of the keys
+        foreach (var k in new[] { Engine.Input.Key.RightArrow, Engine.Input.Key.UpArrow, Engine.Input.Key.DownArrow })
+        {
+            Key(k);
+            Assert.True(es.CurrentSelectedGameObject!.Transform.IsChildOf(win.Transform));
+        }
         Key(Engine.Input.Key.Enter);
         Settle();
         Assert.Equal(1, Game.Restarts);
