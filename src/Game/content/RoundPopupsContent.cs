@@ -72,8 +72,8 @@ public static class RoundPopupsContent
     {
         var (popup, canvas) = Screen<LosePopup>(ScenePath.LosePopup);
         var face = PopupPanel(canvas.Transform, new Vector2(900, 640), "YOU LOSE", Red);
-        popup.avatar = Avatar(face, new Vector2(0, 80));
-        var hint = Text(face, "Hint", "The lava got you!", 44f, new Vector2(0, -90), new Vector2(800, 70), TextAnchor.MiddleCenter);
+        popup.avatar = Avatar(face, new Vector2(0, 60));
+        var hint = Text(face, "Hint", "The lava got you!", 44f, new Vector2(0, -100), new Vector2(800, 70), TextAnchor.MiddleCenter);
         hint.Color = Soft;
         var (row, home, replay, label) = ResultButtons(face, "Try Again");
         popup.buttonContainer = row;
