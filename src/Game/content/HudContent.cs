@@ -64,12 +64,13 @@ public static class HudContent
         hud.mainCanvas = canvas;
 
         // top-left: the coin counter, and the paid skip under it
-        var coins = UIFactory.CreateImage("Coins", c, new Vector2(330, 96), UISprites.Get("rounded"), Ink with { A = 0.55f });
-        Pin(coins.RectTransform, new Vector2(0, 1), new Vector2(205, -80));
+        var coins = UIFactory.CreateImage("Coins", c, new Vector2(400, 96), UISprites.Get("rounded"), Ink with { A = 0.55f });
+        Pin(coins.RectTransform, new Vector2(0, 1), new Vector2(240, -80));
         coins.RaycastTarget = false;
-        Decor(coins.Transform, "Coin", "coin", Color.White, new Vector2(-118, 0), new Vector2(80, 80));
-        var coinText = Text(coins.Transform, "CoinText", "0/0", 44f, new Vector2(40, 0), new Vector2(240, 80), TextAnchor.MiddleCenter);
+        Decor(coins.Transform, "Coin", "coin", Color.White, new Vector2(-152, 0), new Vector2(80, 80));
+        var coinText = Text(coins.Transform, "CoinText", "0/0", 44f, new Vector2(42, 0), new Vector2(300, 80), TextAnchor.MiddleCenter);
         coinText.Bold = true;
+        coinText.WordWrap = false;
         hud.coinText = coinText;
 
         var skip = WideButton(c, "SkipButton", "ad", "Skip", Orange);
@@ -173,6 +174,8 @@ public static class HudContent
         area.Stretch();
         area.SizeDelta = new Vector2(-12, -12);
         var fill = UIFactory.CreateImage("Fill", area.Transform, Vector2.Zero, UISprites.Get("rounded"), Green);
+        // full height; the slider moves the right edge
+        fill.RectTransform.Stretch();
         fill.RaycastTarget = false;
         slider.FillRect = fill.RectTransform;
         slider.MinValue = 0f;

@@ -110,6 +110,8 @@ public sealed class HudTests : RoundUiTest
         Assert.Equal("CHECKPOINT 2 (10.0%)", bar.progressLabel.Text);
         Assert.Equal(10f, bar.slider!.Value, 3);
         Assert.True(bar.slider.FillRect!.GameObject.ActiveSelf);
+        var fill = bar.slider.FillRect.WorldRect;
+        Assert.True(fill.Height > 30f && fill.Width > 50f, $"fill {fill.Width}x{fill.Height}");
 
         Host.RunFor(1.2f);
         User.CurrentLevel = 3;
