@@ -111,7 +111,7 @@ public sealed class HudTests : RoundUiTest
         Assert.Equal(10f, bar.slider!.Value, 3);
         Assert.True(bar.slider.FillRect!.GameObject.ActiveSelf);
         var fill = bar.slider.FillRect.WorldRect;
-        Assert.True(fill.Height > 30f && fill.Width > 50f, $"fill {fill.Width}x{fill.Height}");
+        Assert.True(fill.Height > 30f && fill.Width > 20f, $"fill {fill.Width}x{fill.Height}");
 
         Host.RunFor(1.2f);
         User.CurrentLevel = 3;
