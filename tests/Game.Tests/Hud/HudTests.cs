@@ -191,6 +191,18 @@ public sealed class HudTests : RoundUiTest
         Buffs.Add(BuffType.JetPack);
         Assert.False(hud.jumpButton.ActiveSelf);
         Assert.True(hud.jetpackButton.ActiveSelf);
+
+        // holding the jet-pack button holds the "Jet Pack" action; letting go releases it
+        var jetPack = Input.Actions.FindAction("Jet Pack")!;
+        var rt = hud.jetpackButton.GetComponent<RectTransform>()!;
+        Host.Input.MoveMouse(RectTransformUtility.CanvasWorldToScreen(new System.Numerics.Vector3(rt.WorldRect.Center, 0f)));
+        Host.Step();
+        Host.Input.MouseButton(MouseButton.Left, true);
+        Host.Frames(3);
+        Assert.True(jetPack.ReadValue<float>() > 0.5f);
+        Host.Input.MouseButton(MouseButton.Left, false);
+        Host.Frames(2);
+        Assert.Equal(0f, jetPack.ReadValue<float>());
         Buffs.RemoveBuffByType(BuffType.JetPack);
         Assert.True(hud.jumpButton.ActiveSelf);
         Assert.False(hud.jetpackButton.ActiveSelf);
@@ -205,6 +217,16 @@ public sealed class HudTests : RoundUiTest
         Assert.False(dance.canDance);
         Assert.False(dance.button!.Interactable);
         Assert.All(dance.images, i => Assert.Equal(DanceButton.LockedAlpha, i.Color.A));
+        // a greyed dance button presses nothing
+        Input.SetInputMode(InputManager.InputMode.Gameplay);
+        var dances = 0;
+        InputManager.DanceEvent += () => dances++;
+        Tap(dance);
+        Host.Frames(2);
+        Assert.Equal(0, dances);
+        dance.Toggle(true);
+        Assert.True(dance.button.Interactable);
+        Assert.Equal(dance.originalAlpha, dance.images.Select(i => i.Color.A));
         Assert.DoesNotContain(Logs.Lines, l => l.Level == LogLevel.Error);
     }
 }
