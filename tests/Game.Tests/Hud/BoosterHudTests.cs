@@ -34,6 +34,12 @@ public sealed class BoosterHudTests : RoundUiTest
         Assert.True(shield.timeCdContainer!.ActiveSelf);
         Assert.False(nitro.button!.Interactable);
         Assert.Equal(1f, nitro.timeMask!.FillAmount);
+        // another booster switched off meanwhile does not free the running one
+        Buffs.Deactivate(Buffs.GetBuff(BuffType.Nitro), false);
+        Assert.False(shield.button.Interactable);
+        Assert.True(shield.timeMask!.FillAmount > 0.5f);
+        Assert.False(nitro.button.Interactable);
+        Assert.Equal(1f, nitro.timeMask.FillAmount);
         var duration = Buffs.GetBuff(BuffType.Shield)!.Booster!.Duration;
         var labels = new List<string>();
         var fills = new List<float>();

@@ -126,8 +126,9 @@ public sealed class BoostButton : Behaviour
             SetInteractable(false);
             SetMask(1f);
         }
-        else
+        else if (BuffManager.TryGetInstance()?.GetBuff(buffType) is not { IsActive: true })
         {
+            // (an off record of another booster never frees a button whose own booster still runs)
             SetInteractable(true);
             SetMask(0f);
         }
@@ -152,8 +153,10 @@ public sealed class BoostButton : Behaviour
             return;
         }
         _maskTween?.Kill();
-        SetMask(0f);
-        SetInteractable(true);
+        // ready, unless another booster still runs: then it waits behind a full mask like the others
+        var blocked = buffs.buffs.Any(b => b.IsActive && b.Booster?.Type != buffType);
+        SetMask(blocked ? 1f : 0f);
+        SetInteractable(!blocked);
         if (EngineObject.IsAlive(timeCd)) timeCd.Text = duration.ToString(CultureInfo.InvariantCulture) + "s";
         StopCountdown();
     }
