@@ -59,6 +59,28 @@ public sealed class ResultPopupTests : RoundUiTest
     }
 
     [Fact]
+    public void ThePadMovesBetweenTheLoseButtonsAndPressesHome()
+    {
+        EnterRound(ModeType.LavaFloor);
+        var lose = Open<LosePopup>(ScenePath.LosePopup, 0.5f);
+        var es = EventSystem.Current!;
+        void Pad(GamepadButton b)
+        {
+            Host.Input.GamepadButton(b, true);
+            Host.Step();
+            Host.Input.GamepadButton(b, false);
+            Host.Step();
+        }
+        // the lava round reverses the row: "Next Round" first, then Home
+        Assert.Equal("ContinueButton", es.CurrentSelectedGameObject!.Name);
+        Pad(GamepadButton.DpadRight);
+        Assert.Equal("HomeButton", es.CurrentSelectedGameObject!.Name);
+        Pad(GamepadButton.South);
+        Settle();
+        Assert.Equal(new[] { ScenePath.HomeScene }, Manager.CurrentScreenStack);
+    }
+
+    [Fact]
     public void TheLavaLookIsUndoneByALaterCourseWin()
     {
         EnterRound(ModeType.LavaFloor);
