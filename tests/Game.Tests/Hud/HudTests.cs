@@ -48,6 +48,23 @@ public sealed class HudTests : RoundUiTest
     }
 
     [Fact]
+    public void TheRemoveAdsOfferFollowsTheSwitchAndOpensWithItsData()
+    {
+        OrvaneSDK.OV_Data.RemoveAds = true;
+        var hud = EnterRound();
+        Assert.True(hud.removeAdsButton!.ActiveSelf);
+        Click(hud.removeAdsButton.GetComponent<UIButton>()!);
+        Settle();
+        Assert.True(Manager.IsCurrentPopup(ScenePath.RemoveAdsOfferPopup));
+        Assert.Equal(0.5f, ((Tests.ScreenStack.TraceController)Manager.GetController(ScenePath.RemoveAdsOfferPopup)!).LastData);
+        Manager.ClosePopUp(ScenePath.RemoveAdsOfferPopup);
+        Settle();
+        User.RemoveAds = true;
+        User.NotifyResourceUpdate((int)ID.Coin);
+        Assert.False(hud.removeAdsButton.ActiveSelf);
+    }
+
+    [Fact]
     public void TheSettingsKeyLeavesAResultPopupOnTop()
     {
         EnterRound();
