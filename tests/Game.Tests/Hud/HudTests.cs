@@ -65,6 +65,17 @@ public sealed class HudTests : RoundUiTest
     }
 
     [Fact]
+    public void TheHudBecomesTheInstanceOnlyWhenFirstAskedAndFindNeverCreatesOne()
+    {
+        Assert.Null(GameplayUI.Find());
+        Assert.Empty(EngineObject.FindObjectsOfType<GameplayUI>());
+        var hud = EnterRound();
+        Assert.False(GameplayUI.HasInstance);
+        Assert.Same(hud, GameplayUI.Find());
+        Assert.True(GameplayUI.HasInstance);
+    }
+
+    [Fact]
     public void TheSettingsKeyLeavesAResultPopupOnTop()
     {
         EnterRound();

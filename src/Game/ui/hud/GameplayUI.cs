@@ -51,6 +51,18 @@ public sealed class GameplayUI : Singleton<GameplayUI>
     /// <summary>The coin count the counter shows (or is counting towards the end of its tween).</summary>
     public int ShownCoins => _shownCoins;
 
+    /// <summary>
+    /// The scene's HUD when one is loaded, else null: like a read of <see cref="Singleton{T}.Instance"/> (the HUD found
+    /// becomes the instance) but it never creates one, so the round can ask "when the HUD exists" in any scene.
+    /// </summary>
+    public static GameplayUI? Find()
+    {
+        if (TryGetInstance() is { } hud) return hud;
+        foreach (var found in EngineObject.FindObjectsOfType<GameplayUI>())
+            if (!found.IsDestroyPending && !found.GameObject.IsDestroyPending) return Instance;
+        return null;
+    }
+
     /// <summary>Replaces the singleton's own registration: the instance is found on its first read.</summary>
     protected override void InitializeSingleton()
     {
