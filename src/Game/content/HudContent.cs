@@ -104,7 +104,7 @@ public static class HudContent
         Text(reached.Transform, "Text", "CHECKPOINT!", 72f, Vector2.Zero, new Vector2(880, 120), TextAnchor.MiddleCenter).Bold = true;
         hud.checkpointLabel = reached.GameObject;
 
-        // top-right: settings, home, skins and the remove-ads offer
+        // top-right: settings, home and skins; the remove-ads offer on the left
         var settings = IconButton(c, "SettingsButton", "gear", Purple, new Vector2(116, 116));
         Pin(settings.Rect(), new Vector2(1, 1), new Vector2(-80, -80));
         settings.OnClick.AddListener(hud.OnOpenSettings);
@@ -115,7 +115,8 @@ public static class HudContent
         Pin(skin.Rect(), new Vector2(1, 1), new Vector2(-352, -80));
         skin.OnClick.AddListener(hud.OnShopSkin);
         var removeAds = IconButton(c, "RemoveAdsButton", "ad", Red, new Vector2(116, 116), iconColor: Color.White);
-        Pin(removeAds.Rect(), new Vector2(1, 1), new Vector2(-488, -80));
+        // under the skip, on the left: the top row stays clear of the progress bar on narrower windows
+        Pin(removeAds.Rect(), new Vector2(0, 1), new Vector2(95, -340));
         removeAds.OnClick.AddListener(hud.RemoveAds);
         hud.removeAdsButton = removeAds.GameObject;
 

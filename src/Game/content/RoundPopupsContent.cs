@@ -86,15 +86,15 @@ public static class RoundPopupsContent
     private static void BuildWinDetails()
     {
         var (popup, canvas) = Screen<WinDetailsPopup>(ScenePath.WinDetailsPopup);
-        var face = PopupPanel(canvas.Transform, new Vector2(960, 760), "FINISHED!", Gold);
+        var face = PopupPanel(canvas.Transform, new Vector2(960, 700), "FINISHED!", Gold);
         var coinRow = UIFactory.CreateRect("CoinRow", face, new Vector2(700, 100));
-        coinRow.AnchoredPosition = new Vector2(0, 170);
+        coinRow.AnchoredPosition = new Vector2(0, 145);
         Decor(coinRow.Transform, "Coin", "coin", Color.White, new Vector2(-250, 0), new Vector2(84, 84));
         popup.collectedCoinLabel = InkText(coinRow.Transform, "Coins", "0", 60f, new Vector2(-40, 0), new Vector2(300, 90));
         popup.coinPercentLabel = InkText(coinRow.Transform, "Percent", "(0%)", 44f, new Vector2(200, 0), new Vector2(220, 80));
         popup.coinPercentLabel.Color = Soft;
-        popup.topPercentLabel = InkText(face, "Top", RoundPopup.TopFallback, 48f, new Vector2(0, 50), new Vector2(880, 80));
-        popup.finishTimeLabel = InkText(face, "FinishTime", WinDetailsPopup.FinishPrefix, 48f, new Vector2(0, -50), new Vector2(880, 80));
+        popup.topPercentLabel = InkText(face, "Top", RoundPopup.TopFallback, 48f, new Vector2(0, 35), new Vector2(880, 80));
+        popup.finishTimeLabel = InkText(face, "FinishTime", WinDetailsPopup.FinishPrefix, 48f, new Vector2(0, -65), new Vector2(880, 80));
         var (_, home, replay, _) = ResultButtons(face, "Play Again");
         home.OnClick.AddListener(popup.OnHome);
         replay.OnClick.AddListener(popup.OnContinue);
