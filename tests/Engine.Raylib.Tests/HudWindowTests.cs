@@ -25,6 +25,7 @@ public sealed class HudWindowTests : IDisposable
 
     private static void Boot(string? popup)
     {
+        Time.TimeScale = 1f;
         GameBoot.Boot();
         DataContent.Register();
         ScreenStackContent.Register();
@@ -51,6 +52,8 @@ public sealed class HudWindowTests : IDisposable
         });
         SceneManager.LoadScene("EntryScene");
         if (popup is not null) ZebSceneManager.Instance!.PopUp(popup);
+        // a slow frame rate must not let the map choice's scaled-time countdown pick and close before the shot
+        if (popup == ScenePath.MapSelectionPopup) Time.TimeScale = 0f;
     }
 
     private Png Shoot(string name, string? popup)
@@ -91,5 +94,17 @@ public sealed class HudWindowTests : IDisposable
         Near(png, 960, 660, (r, g, b) => r > 235 && g > 235 && b > 235, "white panel");
         Near(png, 1270, 850, (r, g, b) => g > 150 && r < 120, "green replay button");
         Near(png, 650, 850, (r, g, b) => b > 180 && r > 100 && g < 140, "purple home button");
+    }
+
+    [Theory]
+    [InlineData("LosePopup", 570, 285, 400)]
+    [InlineData("WinDetailsPopup", 540, 255, 400)]
+    [InlineData("CheckpointPopup", 590, 325, 470)]
+    [InlineData("MapSelectionPopup", 270, 175, 300)]
+    public void EveryRoundPopupShowsItsColouredHeaderOverAWhitePanel(string popup, int x, int headerY, int panelY)
+    {
+        var png = Shoot(popup, popup);
+        Near(png, x, headerY, (r, g, b) => Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 100, "coloured header");
+        Near(png, x, panelY, (r, g, b) => r > 235 && g > 235 && b > 235, "white panel");
     }
 }
