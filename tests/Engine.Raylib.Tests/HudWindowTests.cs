@@ -20,6 +20,7 @@ public sealed class HudWindowTests : IDisposable
 
     public void Dispose()
     {
+        Time.TimeScale = 1f;
         try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
