@@ -42,9 +42,12 @@ public sealed class HudTests : RoundUiTest
         Manager.ClosePopUp(ScenePath.ShopSkinPopup);
         Settle();
 
+        Game.PlayTime = 61.5f;
         Click(Button(hud, "HomeButton"));
         Settle();
         Assert.Equal(new[] { ScenePath.HomeScene }, Manager.CurrentScreenStack);
+        // the round's clock is kept for the next visit
+        Assert.Equal(61.5f, User.GetPlayTimeByGameMode(Mode(ModeType.EasyParkour).id));
     }
 
     [Fact]

@@ -201,7 +201,16 @@ public sealed class GameplayUI : Singleton<GameplayUI>
         OnOpenSettings();
     }
 
-    public void OnBackHome() => ZebSceneManager.Instance?.GoHome();
+    /// <summary>Home at once (no ad); the round's clock is stopped and stored first, as the settings popup's home does.</summary>
+    public void OnBackHome()
+    {
+        if (GameManager.TryGetInstance() is { } game && Mode is { } mode)
+        {
+            game.PauseTimers();
+            UserInfo.Instance.UpdatePlayTime(mode.id, game.GetPlayTime());
+        }
+        ZebSceneManager.Instance?.GoHome();
+    }
 
     public void OnSkipAds() => GameManager.TryGetInstance()?.NextCheckpoint();
 
