@@ -41,11 +41,14 @@ internal static class DemoScene
         sun.Transform.Rotation = MathUtil.Euler(50f, -35f, 0f);
     }
 
-    /// <summary>The input manager, the player at <paramref name="position"/> and the camera rig following it (needs <see cref="CameraRigContent.Register"/>).</summary>
-    public static GameObject Player(Vector3 position)
+    /// <summary>
+    /// The input manager, the player at <paramref name="position"/> and the camera rig following it (needs <see cref="CameraRigContent.Register"/>);
+    /// with <paramref name="withRules"/> the player carries the game's rules (its controller, effects and skins) too.
+    /// </summary>
+    public static GameObject Player(Vector3 position, bool withRules = false)
     {
         new GameObject("InputManager").AddComponent<InputManager>();
-        var player = CharacterTemplate.CreatePlayer(position, Quaternion.Identity);
+        var player = withRules ? PlayerContent.CreatePlayer(position, Quaternion.Identity) : CharacterTemplate.CreatePlayer(position, Quaternion.Identity);
         player.GetComponent<CharacterActor>()!.IsPlayer = true;
 
         var rig = Resources.Load<Prefab>(CameraRigContent.CameraRigPath)!.Instantiate();

@@ -33,6 +33,11 @@ public static class Program
                 SkinsDemo.Load();
                 return;
             }
+            if (HudDemo.Requested(options))
+            {
+                HudDemo.Load(options.Remaining, keepLog);
+                return;
+            }
             if (demo == PlaceholderDemo)
             {
                 PlaceholderScene.Load();

@@ -22,17 +22,17 @@ public static class ScreensContent
     public static readonly Vector2 CardSpacing = new(36, 24);
     public const int CardColumns = 4;
 
-    private static readonly Color SkyTop = new(0.16f, 0.50f, 0.98f);
-    private static readonly Color SkyLow = new(0.45f, 0.80f, 1.00f);
-    private static readonly Color Ink = new(0.10f, 0.12f, 0.24f);
-    private static readonly Color Soft = new(0.42f, 0.46f, 0.58f);
-    private static readonly Color Gold = new(1.00f, 0.78f, 0.15f);
-    private static readonly Color Green = new(0.22f, 0.78f, 0.36f);
-    private static readonly Color Red = new(0.95f, 0.30f, 0.32f);
-    private static readonly Color Purple = new(0.55f, 0.35f, 0.95f);
-    private static readonly Color Orange = new(1.00f, 0.55f, 0.15f);
-    private static readonly Color Panel = new(0.98f, 0.98f, 1.00f);
-    private static readonly Color Shadow = new(0.02f, 0.05f, 0.20f, 0.28f);
+    internal static readonly Color SkyTop = new(0.16f, 0.50f, 0.98f);
+    internal static readonly Color SkyLow = new(0.45f, 0.80f, 1.00f);
+    internal static readonly Color Ink = new(0.10f, 0.12f, 0.24f);
+    internal static readonly Color Soft = new(0.42f, 0.46f, 0.58f);
+    internal static readonly Color Gold = new(1.00f, 0.78f, 0.15f);
+    internal static readonly Color Green = new(0.22f, 0.78f, 0.36f);
+    internal static readonly Color Red = new(0.95f, 0.30f, 0.32f);
+    internal static readonly Color Purple = new(0.55f, 0.35f, 0.95f);
+    internal static readonly Color Orange = new(1.00f, 0.55f, 0.15f);
+    internal static readonly Color Panel = new(0.98f, 0.98f, 1.00f);
+    internal static readonly Color Shadow = new(0.02f, 0.05f, 0.20f, 0.28f);
 
     /// <summary>The colours of each mode's picture: sky, ground and accent.</summary>
     private static readonly (string Name, Color Sky, Color Ground, Color Accent)[] ModePictures =
@@ -86,12 +86,12 @@ public static class ScreensContent
     }
 
     /// <summary>Screens need an event system to be tapped; the first screen that finds none makes the kept one.</summary>
-    private static void EnsureEventSystem()
+    internal static void EnsureEventSystem()
     {
         if (EventSystem.Current is null && !UIManager.HasInstance) Resources.Load<Prefab>(EventSystemPath)?.Instantiate();
     }
 
-    private static (T Controller, Canvas Canvas) Screen<T>(string name) where T : Component, new()
+    internal static (T Controller, Canvas Canvas) Screen<T>(string name) where T : Component, new()
     {
         EnsureEventSystem();
         return ScreenScaffold.Screen<T>(name);
@@ -400,7 +400,7 @@ public static class ScreensContent
     // ---------------------------------------------------------------- pieces
 
     /// <summary>A bright sky with soft bands, clouds and hills.</summary>
-    private static void Backdrop(Transform parent)
+    internal static void Backdrop(Transform parent)
     {
         var sky = UIFactory.CreateImage("Background", parent, Vector2.Zero, color: SkyLow);
         sky.RectTransform.Stretch();
@@ -424,7 +424,7 @@ public static class ScreensContent
             Decor(sky.Transform, "Hill", "circle", new Color(0.40f, 0.82f, 0.42f), new Vector2(x, -520), new Vector2(700, 360));
     }
 
-    private static RectTransform Anchored(Transform parent, string name, Vector2 min, Vector2 max, Vector2 position, Vector2 size)
+    internal static RectTransform Anchored(Transform parent, string name, Vector2 min, Vector2 max, Vector2 position, Vector2 size)
     {
         var rt = UIFactory.CreateRect(name, parent, size);
         rt.AnchorMin = min;
@@ -435,17 +435,17 @@ public static class ScreensContent
     }
 
     /// <summary>Anchors a rectangle at one point of its parent, with an offset from it.</summary>
-    private static void Pin(RectTransform rt, Vector2 anchor, Vector2 position)
+    internal static void Pin(RectTransform rt, Vector2 anchor, Vector2 position)
     {
         rt.AnchorMin = anchor;
         rt.AnchorMax = anchor;
         rt.AnchoredPosition = position;
     }
 
-    private static RectTransform Rect(this Component c) => c.GetComponent<RectTransform>()!;
+    internal static RectTransform Rect(this Component c) => c.GetComponent<RectTransform>()!;
 
     /// <summary>A round coloured button with a white icon and a soft shadow.</summary>
-    private static UIButton IconButton(Transform parent, string name, string icon, Color color, Vector2 size, Color? iconColor = null)
+    internal static UIButton IconButton(Transform parent, string name, string icon, Color color, Vector2 size, Color? iconColor = null)
     {
         var img = UIFactory.CreateImage(name, parent, size, UISprites.Get("circle"), color);
         var shade = Decor(img.Transform, "Shade", "circle", Shadow, new Vector2(0, -7), size);
@@ -459,7 +459,7 @@ public static class ScreensContent
     }
 
     /// <summary>A rounded coloured button with an icon and a bold word.</summary>
-    private static UIButton WideButton(Transform parent, string name, string icon, string text, Color color)
+    internal static UIButton WideButton(Transform parent, string name, string icon, string text, Color color)
     {
         var size = new Vector2(300, 116);
         var img = UIFactory.CreateImage(name, parent, size, UISprites.Get("rounded"), Color.White with { A = 0f });
@@ -476,14 +476,14 @@ public static class ScreensContent
         return button;
     }
 
-    private static Image Decor(Transform parent, string name, string? sprite, Color color, Vector2 position, Vector2 size)
+    internal static Image Decor(Transform parent, string name, string? sprite, Color color, Vector2 position, Vector2 size)
     {
         var img = UIFactory.CreateImage(name, parent, size, sprite is null ? null : UISprites.Get(sprite), color, position);
         img.RaycastTarget = false;
         return img;
     }
 
-    private static Label Text(Transform parent, string name, string text, float size, Vector2 position, Vector2 box, TextAnchor alignment)
+    internal static Label Text(Transform parent, string name, string text, float size, Vector2 position, Vector2 box, TextAnchor alignment)
     {
         var label = UIFactory.CreateLabel(name, parent, box, text, size, alignment);
         label.RectTransform.AnchoredPosition = position;
@@ -492,11 +492,11 @@ public static class ScreensContent
         return label;
     }
 
-    private static Label Text(Transform parent, string name, string text, float size, Vector2 position, Vector2 box) =>
+    internal static Label Text(Transform parent, string name, string text, float size, Vector2 position, Vector2 box) =>
         Text(parent, name, text, size, position, box, TextAnchor.MiddleCenter);
 
     /// <summary>A mode's picture: a sky fading to its ground, a sun, floating platforms and a path of coins.</summary>
-    private static Sprite ModePicture(string path, Color sky, Color ground, Color accent)
+    internal static Sprite ModePicture(string path, Color sky, Color ground, Color accent)
     {
         const int w = 256, h = 144;
         var tex = new Texture(w, h) { Name = path };

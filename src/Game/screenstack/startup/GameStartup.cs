@@ -15,6 +15,8 @@ public static class GameStartup
         SoundContent.Register();
         // the real home screen, registered before the start-up's stand-in would be
         ScreensContent.Register();
+        RoundPopupsContent.Register();
+        HudContent.Register();
         StartupContent.Register();
         Ads2Content.Register();
         // the app-open manager must exist when the ads gate opens; the native waterfall starts later, on its own
