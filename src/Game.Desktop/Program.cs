@@ -33,6 +33,11 @@ public static class Program
                 SkinsDemo.Load();
                 return;
             }
+            if (OffersDemo.Requested(options))
+            {
+                OffersDemo.Load(options.Remaining, keepLog);
+                return;
+            }
             if (demo == PlaceholderDemo)
             {
                 PlaceholderScene.Load();

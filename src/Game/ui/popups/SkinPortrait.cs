@@ -69,10 +69,9 @@ public sealed class RigPainter
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        var toRoot = RootInverse();
         foreach (var p in _parts)
         {
-            var m = p.Renderer.Transform.LocalToWorldMatrix * toRoot;
+            var m = ToModel(p.Renderer.Transform);
             foreach (var v in p.Shape.Points)
             {
                 var w = Vector3.Transform(v, m);
@@ -87,8 +86,17 @@ public sealed class RigPainter
         _scale = 0.88f / MathF.Max(reach, 1e-4f);
     }
 
-    private Matrix4x4 RootInverse() =>
-        Model is { } model && Matrix4x4.Invert(model.LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    /// <summary>
+    /// A part's pose in the model's own space, from the local poses up to the model (the model may hang under a UI
+    /// element that is being scaled from nothing, whose world matrix cannot be inverted).
+    /// </summary>
+    private Matrix4x4 ToModel(Transform t)
+    {
+        var m = Matrix4x4.Identity;
+        for (var x = t; x is not null && x != Model; x = x.Parent)
+            m *= Matrix4x4.CreateScale(x.LocalScale) * Matrix4x4.CreateFromQuaternion(x.LocalRotation) * Matrix4x4.CreateTranslation(x.LocalPosition);
+        return m;
+    }
 
     /// <summary>Paints the model as it stands now, turned by <paramref name="yawDegrees"/> about its middle.</summary>
     public void Paint(float yawDegrees, float pitchDegrees = 8f)
@@ -100,7 +108,6 @@ public sealed class RigPainter
             var view = Matrix4x4.CreateTranslation(-_center)
                        * Matrix4x4.CreateRotationY(-yawDegrees * MathUtil.Deg2Rad)
                        * Matrix4x4.CreateRotationX(pitchDegrees * MathUtil.Deg2Rad);
-            var toRoot = RootInverse();
             // opaque parts first, then the see-through ones blended over them
             for (var pass = 0; pass < 2; pass++)
                 foreach (var p in _parts)
@@ -108,7 +115,7 @@ public sealed class RigPainter
                     if (!EngineObject.IsAlive(p.Renderer) || !p.Renderer.GameObject.ActiveInHierarchy) continue;
                     var color = p.Renderer.EffectiveMaterial.Color;
                     if ((color.A < 0.999f) != (pass == 1)) continue;
-                    DrawShape(p.Shape, p.Renderer.Transform.LocalToWorldMatrix * toRoot * view, color);
+                    DrawShape(p.Shape, ToModel(p.Renderer.Transform) * view, color);
                 }
         }
         Resolve();
@@ -223,15 +230,15 @@ public sealed class RigPainter
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
-    /// <summary>A still picture of a skin's display model (its rest pose), or null when the row names no model.</summary>
-    public static Sprite? RenderIcon(Character? row, int width = 160, int height = 200)
+    /// <summary>A still picture of a skin's display model (its rest pose), or null when there is no model at the path.</summary>
+    public static Sprite? RenderIcon(string modelPath, string name, int width = 160, int height = 200)
     {
-        if (row is null || Resources.Load<Prefab>(row.SkinPath) is not { } prefab) return null;
+        if (Resources.Load<Prefab>(modelPath) is not { } prefab) return null;
         var model = prefab.Instantiate();
         try
         {
             SkinPortrait.HideFromScene(model);
-            var painter = new RigPainter(width, height, row.Icon);
+            var painter = new RigPainter(width, height, name);
             painter.SetModel(model.Transform);
             painter.Paint(-18f);
             return painter.Sprite;
