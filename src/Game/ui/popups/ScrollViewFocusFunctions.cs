@@ -7,8 +7,7 @@ namespace Game;
 
 /// <summary>
 /// Scrolls a list so that an item stands in the middle of its view, eased over real time. Requests may overlap:
-/// each takes a generation number, the newest wins, and an older one either ends at once at its own target
-/// (when no newer one has started moving the list yet) or ends without touching the list.
+/// each takes a generation number, the newest wins, and an older one ends at once without touching the list again.
 /// </summary>
 public static class ScrollViewFocusFunctions
 {
@@ -21,7 +20,6 @@ public static class ScrollViewFocusFunctions
     public static bool cancelOutPreviousTask;
 
     private static int _generation;
-    private static int _moving;
 
     /// <summary>The number of the newest request.</summary>
     public static int Generation => _generation;
@@ -31,7 +29,6 @@ public static class ScrollViewFocusFunctions
         runningLerpTask = 0;
         cancelOutPreviousTask = false;
         _generation = 0;
-        _moving = 0;
     }
 
     /// <summary>Starts a request to centre <paramref name="itemRect"/>; returns at once. Nothing for no item or view.</summary>
@@ -80,7 +77,6 @@ public static class ScrollViewFocusFunctions
             yield break;
         }
         cancelOutPreviousTask = false;
-        _moving = generation;
         var target = CalculateFocusedScrollPosition(view, item);
         var start = view.NormalizedPosition;
         var t = 0f;
@@ -93,8 +89,7 @@ public static class ScrollViewFocusFunctions
             }
             if (generation != _generation)
             {
-                // superseded: jump to the end unless the newer request already moves the list
-                if (_moving == generation) view.NormalizedPosition = target;
+                // superseded: the newer request takes the list from where it stands
                 cancelOutPreviousTask = false;
                 End();
                 yield break;

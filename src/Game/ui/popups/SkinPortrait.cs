@@ -24,6 +24,9 @@ public sealed class RigPainter
     private readonly List<Part> _parts = new();
     private Vector3 _center;
     private float _scale = 1f;
+    // the samples written by the last paint (min inclusive, max exclusive); only they are cleared and resolved
+    private int _dirtyX0, _dirtyY0, _dirtyX1, _dirtyY1;
+    private int _x0, _y0, _x1, _y1;
     private Vector3[] _screen = new Vector3[64];
     private float[] _light = new float[64];
 
@@ -35,6 +38,7 @@ public sealed class RigPainter
         _h = height * Samples;
         _depth = new float[_w * _h];
         _color = new Vector4[_w * _h];
+        Array.Fill(_depth, float.MinValue);
         Texture = new Texture(width, height) { Name = name };
         Sprite = new Sprite(name, Texture);
     }
@@ -101,8 +105,8 @@ public sealed class RigPainter
     /// <summary>Paints the model as it stands now, turned by <paramref name="yawDegrees"/> about its middle.</summary>
     public void Paint(float yawDegrees, float pitchDegrees = 8f)
     {
-        Array.Fill(_depth, float.MinValue);
-        Array.Clear(_color);
+        ClearDirty();
+        _x0 = _w; _y0 = _h; _x1 = 0; _y1 = 0;
         if (Model is not null && EngineObject.IsAlive(Model))
         {
             var view = Matrix4x4.CreateTranslation(-_center)
@@ -118,7 +122,23 @@ public sealed class RigPainter
                     DrawShape(p.Shape, ToModel(p.Renderer.Transform) * view, color);
                 }
         }
-        Resolve();
+        // what the last paint covered must be resolved too, so it turns see-through again
+        var rx0 = Math.Min(_x0, _dirtyX0);
+        var ry0 = Math.Min(_y0, _dirtyY0);
+        var rx1 = Math.Max(_x1, _dirtyX1);
+        var ry1 = Math.Max(_y1, _dirtyY1);
+        (_dirtyX0, _dirtyY0, _dirtyX1, _dirtyY1) = (_x0, _y0, _x1, _y1);
+        Resolve(rx0, ry0, rx1, ry1);
+    }
+
+    private void ClearDirty()
+    {
+        for (var y = _dirtyY0; y < _dirtyY1; y++)
+        {
+            var row = y * _w;
+            Array.Fill(_depth, float.MinValue, row + _dirtyX0, _dirtyX1 - _dirtyX0);
+            Array.Clear(_color, row + _dirtyX0, _dirtyX1 - _dirtyX0);
+        }
     }
 
     private void DrawShape(PrimitiveShapes.Shape shape, Matrix4x4 m, Color color)
@@ -158,6 +178,10 @@ public sealed class RigPainter
         var minY = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
         var maxY = Math.Min(_h - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
         if (minX > maxX || minY > maxY) return;
+        _x0 = Math.Min(_x0, minX);
+        _y0 = Math.Min(_y0, minY);
+        _x1 = Math.Max(_x1, maxX + 1);
+        _y1 = Math.Max(_y1, maxY + 1);
         var inv = 1f / area;
         var la = _light[ia];
         var lb = _light[ib];
@@ -197,13 +221,15 @@ public sealed class RigPainter
         }
     }
 
-    /// <summary>Averages each 2×2 block into the texture (the edges come out smooth and see-through).</summary>
-    private void Resolve()
+    /// <summary>Averages each 2×2 block of the sample box into the texture (edges come out smooth and see-through).</summary>
+    private void Resolve(int sx0, int sy0, int sx1, int sy1)
     {
         var px = Texture.Pixels;
         var tw = Texture.Width;
-        for (var y = 0; y < Texture.Height; y++)
-            for (var x = 0; x < tw; x++)
+        var ty1 = Math.Min(Texture.Height, (sy1 + Samples - 1) / Samples);
+        var tx1 = Math.Min(tw, (sx1 + Samples - 1) / Samples);
+        for (var y = sy0 / Samples; y < ty1; y++)
+            for (var x = sx0 / Samples; x < tx1; x++)
             {
                 var sum = Vector4.Zero;
                 for (var sy = 0; sy < Samples; sy++)
@@ -293,10 +319,18 @@ public sealed class SkinPortrait : Behaviour
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true)) r.Enabled = false;
     }
 
+    /// <summary>Repaints per second of real time at most.</summary>
+    public const float PaintRate = 30f;
+
+    private float _sincePaint;
+
     protected override void LateUpdate()
     {
         if (_painter is null || !EngineObject.IsAlive(_model)) return;
         _time += Time.UnscaledDeltaTime;
+        _sincePaint += Time.UnscaledDeltaTime;
+        if (_sincePaint < 1f / PaintRate) return;
+        _sincePaint = 0f;
         Paint();
     }
 
