@@ -34,5 +34,6 @@ internal static class GameStatics
         Game.GameService.ResetForTests();
         OrvaneSDK.MediationManager.ResetStatics();
         Game.ScrollViewFocusFunctions.ResetForTests();
+        Game.RemoveAdsOfferPopup.ResetForTests();
     }
 }
