@@ -57,11 +57,11 @@ public static class OffersContent
         Pin(coins, new Vector2(0, 1), new Vector2(200, -65));
 
         // the picked skin, large, on its rarity's colours
-        var border = UIFactory.CreateImage("BorderRarity", f, new Vector2(540, 620), UISprites.Get("rounded"), Grey);
-        Pin(border.RectTransform, new Vector2(0, 1), new Vector2(310, -470));
+        var border = UIFactory.CreateImage("BorderRarity", f, new Vector2(540, 600), UISprites.Get("rounded"), Grey);
+        Pin(border.RectTransform, new Vector2(0, 1), new Vector2(310, -445));
         border.RaycastTarget = false;
         popup.borderRarity = border;
-        var inner = Decor(border.Transform, "Stage", "rounded", Dark, Vector2.Zero, new Vector2(516, 596));
+        var inner = Decor(border.Transform, "Stage", "rounded", Dark, Vector2.Zero, new Vector2(516, 576));
         var glowGroup = UIFactory.CreateRect("Glow", inner.Transform, new Vector2(460, 460), new Vector2(0, 40));
         glowGroup.GameObject.AddComponent<CanvasGroup>().Alpha = 0.45f;
         var glow = Decor(glowGroup.Transform, "BackgroundRarity", "circle", Grey, Vector2.Zero, new Vector2(460, 460));
@@ -74,16 +74,16 @@ public static class OffersContent
         portrait.width = 352;
         portrait.height = 440;
         popup.portrait = portrait;
-        var name = Text(inner.Transform, "SkinName", "", 44f, new Vector2(0, -240), new Vector2(480, 60));
+        var name = Text(inner.Transform, "SkinName", "", 44f, new Vector2(0, -235), new Vector2(480, 60));
         name.Bold = true;
         popup.skinName = name;
-        var rarity = Text(inner.Transform, "RarityName", "", 30f, new Vector2(0, 265), new Vector2(480, 44));
+        var rarity = Text(inner.Transform, "RarityName", "", 30f, new Vector2(0, 255), new Vector2(480, 44));
         rarity.Bold = true;
         popup.rarityName = rarity;
 
         // the buttons under the picture: buy, watch, wear or the worn marker, one at a time
         var buttonSize = new Vector2(420, 110);
-        var buttonAt = new Vector2(310, 85);
+        var buttonAt = new Vector2(310, 80);
         var buy = WideButton(f, "BuyButton", "coin", "0", Gold, buttonSize);
         Pin(buy.Rect(), Vector2.Zero, buttonAt);
         buy.OnClick.AddListener(popup.OnBuy);
@@ -261,9 +261,9 @@ public static class OffersContent
         var (popup, canvas) = Screen<RemoveAdsSuccessPopup>(ScenePath.RemoveAdsSuccessPopup);
         var (face, close) = PopupPanel(canvas.Transform, new Vector2(860, 560), "Ads removed!", Green);
         close.GameObject.SetActive(false);
-        var badge = Decor(face.Transform, "Badge", "circle", Green with { A = 0.15f }, new Vector2(0, 90), new Vector2(170, 170));
+        var badge = Decor(face.Transform, "Badge", "circle", Green with { A = 0.15f }, new Vector2(0, 45), new Vector2(150, 150));
         Decor(badge.Transform, "Icon", "shield", Green, Vector2.Zero, new Vector2(110, 110));
-        Body(face.Transform, "Thank you! No more ad breaks or banners.", new Vector2(0, -40));
+        Body(face.Transform, "Thank you! No more ad breaks or banners.", new Vector2(0, -90));
         var next = WideButton(face.Transform, "ContinueButton", "play", "Continue", Green, new Vector2(400, 116));
         Pin(next.Rect(), new Vector2(0.5f, 0), new Vector2(0, 95));
         next.OnClick.AddListener(popup.OnContinue);
@@ -303,9 +303,9 @@ public static class OffersContent
         close.OnClick.AddListener(popup.OnClose);
         popup.closeButton = close.GameObject;
         close.GameObject.SetActive(false);
-        var badge = Decor(face.Transform, "Badge", "circle", Orange with { A = 0.15f }, new Vector2(0, 95), new Vector2(160, 160));
-        Decor(badge.Transform, "Icon", "arrow", Orange, Vector2.Zero, new Vector2(100, 100));
-        Body(face.Transform, "Watch an ad to skip to the next checkpoint.", new Vector2(0, -40));
+        var badge = Decor(face.Transform, "Badge", "circle", Orange with { A = 0.15f }, new Vector2(0, 45), new Vector2(150, 150));
+        Decor(badge.Transform, "Icon", "arrow", Orange, Vector2.Zero, new Vector2(92, 92));
+        Body(face.Transform, "Watch an ad to skip to the next checkpoint.", new Vector2(0, -90));
         var skip = WideButton(face.Transform, "SkipButton", "ad", "Skip", Green, new Vector2(400, 116));
         Pin(skip.Rect(), new Vector2(0.5f, 0), new Vector2(0, 95));
         skip.OnClick.AddListener(popup.OnSkip);
@@ -316,9 +316,9 @@ public static class OffersContent
         var (popup, canvas) = Screen<RestoreCheckPointPopup>(ScenePath.RestoreCheckPointPopup);
         var (face, close) = PopupPanel(canvas.Transform, new Vector2(860, 560), "Keep your progress?", Purple);
         close.OnClick.AddListener(popup.OnClose);
-        var badge = Decor(face.Transform, "Badge", "circle", Purple with { A = 0.15f }, new Vector2(0, 95), new Vector2(160, 160));
+        var badge = Decor(face.Transform, "Badge", "circle", Purple with { A = 0.15f }, new Vector2(0, 45), new Vector2(150, 150));
         Decor(badge.Transform, "Icon", "timer", Purple, Vector2.Zero, new Vector2(100, 100));
-        Body(face.Transform, "Watch an ad to go back to your last checkpoint.", new Vector2(0, -40));
+        Body(face.Transform, "Watch an ad to go back to your last checkpoint.", new Vector2(0, -90));
         var restore = WideButton(face.Transform, "RestoreButton", "ad", "Restore", Green, new Vector2(420, 116));
         Pin(restore.Rect(), new Vector2(0.5f, 0), new Vector2(0, 95));
         restore.OnClick.AddListener(popup.OnAds);

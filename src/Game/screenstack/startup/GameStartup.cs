@@ -27,7 +27,7 @@ public static class GameStartup
     /// <summary>
     /// Where the desktop's simulated server differs from the shipped defaults: it switches the remove-ads offer on,
     /// so its buttons show on the home screen and in a round. A remote_config.json in the data folder replaces
-    /// the served values whole (write "remove_ads": false there to hide the offer again).
+    /// the served values whole (with "remove_ads": false among its keys the offer hides again).
     /// </summary>
     public static readonly IReadOnlyDictionary<string, string> DesktopServerValues = new Dictionary<string, string>
     {
