@@ -71,8 +71,8 @@ public static class OffersContent
         popup.avatar = avatar;
         var portrait = avatar.GameObject.AddComponent<SkinPortrait>();
         portrait.target = avatar;
-        portrait.width = 352;
-        portrait.height = 440;
+        portrait.width = 300;
+        portrait.height = 375;
         popup.portrait = portrait;
         var name = Text(inner.Transform, "SkinName", "", 44f, new Vector2(0, -235), new Vector2(480, 60));
         name.Bold = true;
@@ -281,8 +281,8 @@ public static class OffersContent
         var avatar = Decor(stage.Transform, "Avatar", null, Color.White, Vector2.Zero, new Vector2(320, 400));
         var portrait = avatar.GameObject.AddComponent<SkinPortrait>();
         portrait.target = avatar;
-        portrait.width = 320;
-        portrait.height = 400;
+        portrait.width = 280;
+        portrait.height = 350;
         popup.avatar = avatar;
         popup.portrait = portrait;
         var name = Text(face.Transform, "SkinName", "", 44f, new Vector2(0, -200), new Vector2(700, 60));

@@ -183,29 +183,37 @@ public sealed class RigPainter
         _x1 = Math.Max(_x1, maxX + 1);
         _y1 = Math.Max(_y1, maxY + 1);
         var inv = 1f / area;
+        // the barycentric weights are linear in x and y: step them along each row
+        var a0 = (b.Y - c.Y) * inv;
+        var b0 = (c.X - b.X) * inv;
+        var c0 = (b.X * c.Y - b.Y * c.X) * inv;
+        var a1 = (c.Y - a.Y) * inv;
+        var b1 = (a.X - c.X) * inv;
+        var c1 = (c.X * a.Y - c.Y * a.X) * inv;
         var la = _light[ia];
         var lb = _light[ib];
         var lc = _light[ic];
         var blend = color.W < 0.999f;
+        var alpha = color.W;
+        var x0 = minX + 0.5f;
         for (var y = minY; y <= maxY; y++)
         {
             var py = y + 0.5f;
-            for (var x = minX; x <= maxX; x++)
+            var w0 = a0 * x0 + b0 * py + c0;
+            var w1 = a1 * x0 + b1 * py + c1;
+            var row = y * _w;
+            for (var x = minX; x <= maxX; x++, w0 += a0, w1 += a1)
             {
-                var px = x + 0.5f;
-                var w0 = ((b.X - px) * (c.Y - py) - (b.Y - py) * (c.X - px)) * inv;
-                var w1 = ((c.X - px) * (a.Y - py) - (c.Y - py) * (a.X - px)) * inv;
                 var w2 = 1f - w0 - w1;
                 if (w0 < 0f || w1 < 0f || w2 < 0f) continue;
                 var z = w0 * a.Z + w1 * b.Z + w2 * c.Z;
-                var i = y * _w + x;
+                var i = row + x;
                 if (z <= _depth[i]) continue;
                 var light = w0 * la + w1 * lb + w2 * lc;
                 var lit = new Vector4(color.X * light, color.Y * light, color.Z * light, 1f);
                 if (blend)
                 {
                     var under = _color[i];
-                    var alpha = color.W;
                     _color[i] = new Vector4(
                         lit.X * alpha + under.X * (1f - alpha),
                         lit.Y * alpha + under.Y * (1f - alpha),
@@ -280,7 +288,7 @@ public sealed class RigPainter
 public sealed class SkinPortrait : Behaviour
 {
     public Image? target;
-    public int width = 320, height = 400;
+    public int width = 300, height = 375;
 
     /// <summary>Degrees the figure swings either side of facing the viewer, and seconds per swing.</summary>
     public float swing = 28f, period = 6f;
@@ -364,9 +372,9 @@ public static class PrimitiveShapes
     private static Shape Build(PrimitiveType type) => type switch
     {
         PrimitiveType.Cube => Cube(),
-        PrimitiveType.Sphere => Round(0.5f, 0f, 12, 20),
-        PrimitiveType.Capsule => Round(0.5f, 0.5f, 12, 20),
-        PrimitiveType.Cylinder => Cylinder(20),
+        PrimitiveType.Sphere => Round(0.5f, 0f, 10, 18),
+        PrimitiveType.Capsule => Round(0.5f, 0.5f, 10, 16),
+        PrimitiveType.Cylinder => Cylinder(18),
         PrimitiveType.Plane => Flat(10f, horizontal: true),
         _ => Flat(1f, horizontal: false),
     };
