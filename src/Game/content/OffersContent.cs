@@ -261,9 +261,9 @@ public static class OffersContent
         var (popup, canvas) = Screen<RemoveAdsSuccessPopup>(ScenePath.RemoveAdsSuccessPopup);
         var (face, close) = PopupPanel(canvas.Transform, new Vector2(860, 560), "Ads removed!", Green);
         close.GameObject.SetActive(false);
-        var badge = Decor(face.Transform, "Badge", "circle", Green with { A = 0.15f }, new Vector2(0, 45), new Vector2(150, 150));
+        var badge = Decor(face.Transform, "Badge", "circle", Green with { A = 0.15f }, new Vector2(0, 55), new Vector2(140, 140));
         Decor(badge.Transform, "Icon", "shield", Green, Vector2.Zero, new Vector2(110, 110));
-        Body(face.Transform, "Thank you! No more ad breaks or banners.", new Vector2(0, -90));
+        Body(face.Transform, "Thank you! No more ad breaks or banners.", new Vector2(0, -75));
         var next = WideButton(face.Transform, "ContinueButton", "play", "Continue", Green, new Vector2(400, 116));
         Pin(next.Rect(), new Vector2(0.5f, 0), new Vector2(0, 95));
         next.OnClick.AddListener(popup.OnContinue);
@@ -303,9 +303,9 @@ public static class OffersContent
         close.OnClick.AddListener(popup.OnClose);
         popup.closeButton = close.GameObject;
         close.GameObject.SetActive(false);
-        var badge = Decor(face.Transform, "Badge", "circle", Orange with { A = 0.15f }, new Vector2(0, 45), new Vector2(150, 150));
+        var badge = Decor(face.Transform, "Badge", "circle", Orange with { A = 0.15f }, new Vector2(0, 55), new Vector2(140, 140));
         Decor(badge.Transform, "Icon", "arrow", Orange, Vector2.Zero, new Vector2(92, 92));
-        Body(face.Transform, "Watch an ad to skip to the next checkpoint.", new Vector2(0, -90));
+        Body(face.Transform, "Watch an ad to skip to the next checkpoint.", new Vector2(0, -75));
         var skip = WideButton(face.Transform, "SkipButton", "ad", "Skip", Green, new Vector2(400, 116));
         Pin(skip.Rect(), new Vector2(0.5f, 0), new Vector2(0, 95));
         skip.OnClick.AddListener(popup.OnSkip);
@@ -316,9 +316,9 @@ public static class OffersContent
         var (popup, canvas) = Screen<RestoreCheckPointPopup>(ScenePath.RestoreCheckPointPopup);
         var (face, close) = PopupPanel(canvas.Transform, new Vector2(860, 560), "Keep your progress?", Purple);
         close.OnClick.AddListener(popup.OnClose);
-        var badge = Decor(face.Transform, "Badge", "circle", Purple with { A = 0.15f }, new Vector2(0, 45), new Vector2(150, 150));
+        var badge = Decor(face.Transform, "Badge", "circle", Purple with { A = 0.15f }, new Vector2(0, 55), new Vector2(140, 140));
         Decor(badge.Transform, "Icon", "timer", Purple, Vector2.Zero, new Vector2(100, 100));
-        Body(face.Transform, "Watch an ad to go back to your last checkpoint.", new Vector2(0, -90));
+        Body(face.Transform, "Watch an ad to get your checkpoint back.", new Vector2(0, -75));
         var restore = WideButton(face.Transform, "RestoreButton", "ad", "Restore", Green, new Vector2(420, 116));
         Pin(restore.Rect(), new Vector2(0.5f, 0), new Vector2(0, 95));
         restore.OnClick.AddListener(popup.OnAds);
