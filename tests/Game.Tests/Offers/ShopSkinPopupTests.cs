@@ -179,6 +179,27 @@ public sealed class ShopSkinPopupTests : OffersTest
     }
 
     [Fact]
+    public void AnAdUnlockInsideARoundTellsTheLevelsSkinOffersWithIndexMinusOne()
+    {
+        User.Skins.Add(10001);
+        User.CurrentSkin = 10001;
+        new GameObject("GameManager").AddComponent<GameManager>();
+        new GameObject("StageManager").AddComponent<StageManager>();
+        var skins = new List<SkinEvent>();
+        EventBus<SkinEvent>.Register(new EventBinding<SkinEvent>(skins.Add));
+        RewardReady();
+        ShopSkinPopup.OpenInRound();
+        Settle();
+        var shop = Shop;
+        Pick(shop, 10008); // one view
+        Tap(shop.btnAds!);
+        EndRewarded(reward: true);
+        Assert.True(User.IsSkinUnlocked(10008));
+        var e = Assert.Single(skins);
+        Assert.Equal((10008, -1), (e.id, e.index));
+    }
+
+    [Fact]
     public void ASkinWithoutARarityRowIsShownWithTheDefaultRarity()
     {
         var ninja = Skin(10003);
