@@ -38,6 +38,11 @@ public static class Program
                 HudDemo.Load(options.Remaining, keepLog);
                 return;
             }
+            if (OffersDemo.Requested(options))
+            {
+                OffersDemo.Load(options.Remaining, keepLog);
+                return;
+            }
             if (demo == PlaceholderDemo)
             {
                 PlaceholderScene.Load();

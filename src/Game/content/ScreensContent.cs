@@ -179,7 +179,7 @@ public static class ScreensContent
     private const string StartupTitle = "Obstacle Course";
 
     /// <summary>A coin icon and the total in a dark pill.</summary>
-    private static RectTransform CoinCounter(Transform parent)
+    internal static RectTransform CoinCounter(Transform parent)
     {
         var pill = UIFactory.CreateImage("Coins", parent, new Vector2(300, 96), UISprites.Get("rounded"), Ink with { A = 0.55f });
         pill.RaycastTarget = false;
@@ -304,21 +304,7 @@ public static class ScreensContent
     private static void BuildSettings()
     {
         var (popup, canvas) = Screen<SettingPopup>(ScenePath.SettingPopup);
-        var panel = UIFactory.CreateImage("Panel", canvas.Transform, new Vector2(860, 640), UISprites.Get("rounded"), Color.White with { A = 0f });
-        panel.GameObject.AddComponent<ZebqGUIScaleAnimation>().m_RectTrans = panel.RectTransform;
-        var shadow = Decor(panel.Transform, "Shadow", "rounded", Shadow, new Vector2(0, -16), Vector2.Zero);
-        shadow.RectTransform.Stretch();
-        shadow.RectTransform.AnchoredPosition = new Vector2(0, -16);
-        var face = UIFactory.CreateImage("Face", panel.Transform, Vector2.Zero, UISprites.Get("rounded"), Panel);
-        face.RectTransform.Stretch();
-
-        var header = UIFactory.CreateImage("Header", face.Transform, new Vector2(860, 130), UISprites.Get("rounded"), Purple);
-        Pin(header.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -65));
-        header.RaycastTarget = false;
-        Text(header.Transform, "Title", "Settings", 64f, Vector2.Zero, new Vector2(700, 110), TextAnchor.MiddleCenter).Bold = true;
-
-        var close = IconButton(face.Transform, "CloseButton", "close", Red, new Vector2(100, 100), iconColor: Color.White);
-        Pin(close.Rect(), new Vector2(1, 1), new Vector2(-10, -10));
+        var (face, close) = PopupPanel(canvas.Transform, new Vector2(860, 640), "Settings", Purple);
         close.OnClick.AddListener(popup.OnClose);
 
         var (sfx, sfxButton) = SwitchRow(face.Transform, "SFX", "lightning", "Sound", new Vector2(0, 140));
@@ -336,6 +322,27 @@ public static class ScreensContent
         Pin(home.Rect(), new Vector2(0.5f, 0), new Vector2(0, 85));
         home.OnClick.AddListener(popup.OnBackHome);
         popup.homeButton = home;
+    }
+
+    /// <summary>A popup's panel: a rounded face over a soft shadow, a coloured header with the title and a close button.</summary>
+    internal static (Image Face, UIButton Close) PopupPanel(Transform canvas, Vector2 size, string title, Color headerColor)
+    {
+        var panel = UIFactory.CreateImage("Panel", canvas, size, UISprites.Get("rounded"), Color.White with { A = 0f });
+        panel.GameObject.AddComponent<ZebqGUIScaleAnimation>().m_RectTrans = panel.RectTransform;
+        var shadow = Decor(panel.Transform, "Shadow", "rounded", Shadow, new Vector2(0, -16), Vector2.Zero);
+        shadow.RectTransform.Stretch();
+        shadow.RectTransform.AnchoredPosition = new Vector2(0, -16);
+        var face = UIFactory.CreateImage("Face", panel.Transform, Vector2.Zero, UISprites.Get("rounded"), Panel);
+        face.RectTransform.Stretch();
+
+        var header = UIFactory.CreateImage("Header", face.Transform, new Vector2(size.X, 130), UISprites.Get("rounded"), headerColor);
+        Pin(header.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -65));
+        header.RaycastTarget = false;
+        Text(header.Transform, "Title", title, 64f, Vector2.Zero, new Vector2(size.X - 160, 110), TextAnchor.MiddleCenter).Bold = true;
+
+        var close = IconButton(face.Transform, "CloseButton", "close", Red, new Vector2(100, 100), iconColor: Color.White);
+        Pin(close.Rect(), new Vector2(1, 1), new Vector2(-10, -10));
+        return (face, close);
     }
 
     /// <summary>An icon, a name and an on/off switch that shows green "ON" or grey "OFF".</summary>
@@ -459,17 +466,17 @@ public static class ScreensContent
     }
 
     /// <summary>A rounded coloured button with an icon and a bold word.</summary>
-    internal static UIButton WideButton(Transform parent, string name, string icon, string text, Color color)
+    internal static UIButton WideButton(Transform parent, string name, string icon, string text, Color color, Vector2? buttonSize = null)
     {
-        var size = new Vector2(300, 116);
+        var size = buttonSize ?? new Vector2(300, 116);
         var img = UIFactory.CreateImage(name, parent, size, UISprites.Get("rounded"), Color.White with { A = 0f });
         var shade = Decor(img.Transform, "Shade", "rounded", Shadow, new Vector2(0, -8), size);
         shade.RectTransform.Stretch();
         shade.RectTransform.AnchoredPosition = new Vector2(0, -8);
         var face = Decor(img.Transform, "Face", "rounded", color, Vector2.Zero, size);
         face.RectTransform.Stretch();
-        Decor(face.Transform, "Icon", icon, Color.White, new Vector2(-90, 0), new Vector2(72, 72));
-        var label = Text(face.Transform, "Text", text, 46f, new Vector2(40, 0), new Vector2(180, 90), TextAnchor.MiddleCenter);
+        Decor(face.Transform, "Icon", icon, Color.White, new Vector2(-size.X / 2 + 60, 0), new Vector2(72, 72));
+        var label = Text(face.Transform, "Text", text, 46f, new Vector2(40, 0), new Vector2(size.X - 120, 90), TextAnchor.MiddleCenter);
         label.Bold = true;
         var button = img.GameObject.AddComponent<UIButton>();
         button.TargetGraphic = face;

@@ -30,6 +30,9 @@ public partial class ZebSceneManager : Behaviour
     /// <summary>Told when a screen becomes the focused top.</summary>
     public Action<string>? onSceneFocus;
 
+    /// <summary>Raised with the scene's name when a screen, popup or menu could not be opened (its load failed).</summary>
+    public Action<string>? onOpenFailed;
+
     public UIType m_UIType = UIType.qGUI;
     public string m_LoadingSceneName = "";
     public string m_FirstSceneName = "";
@@ -709,6 +712,7 @@ public partial class ZebSceneManager : Behaviour
         {
             HideShieldEmpty();
             if (onFailed is not null) SafeCall(() => onFailed(), "open failure");
+            SafeCall(() => onOpenFailed?.Invoke(sceneName), "onOpenFailed");
         });
     }
 

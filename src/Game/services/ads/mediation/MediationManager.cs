@@ -194,7 +194,7 @@ public sealed class MediationManager : OV_Singleton<MediationManager>
         if (_pendingBanner is { } adaptive)
         {
             _pendingBanner = null;
-            _banner?.InitializeBannerAds(adaptive);
+            if (!AdsRemoved) _banner?.InitializeBannerAds(adaptive);
         }
     }
 
@@ -206,7 +206,7 @@ public sealed class MediationManager : OV_Singleton<MediationManager>
     /// <summary>Sets the banner up once; asked before the SDK is ready, it is set up when the SDK reports ready.</summary>
     public void InitBanner()
     {
-        if (_banner is null) return;
+        if (_banner is null || AdsRemoved) return;
         if (!PlatformServices.Mediation.IsInitialized || !_initCalled)
         {
             _pendingBanner = _isAdaptiveBanner;
@@ -215,16 +215,19 @@ public sealed class MediationManager : OV_Singleton<MediationManager>
         _banner.InitializeBannerAds(_isAdaptiveBanner);
     }
 
-    public void ShowBanner(bool isEnable) => _banner?.ShowBanner(isEnable, true);
+    /// <summary>With ads removed the banner and the medium rectangle never show again.</summary>
+    private static bool AdsRemoved => UserInfo.Instance.RemoveAds;
+
+    public void ShowBanner(bool isEnable) => _banner?.ShowBanner(isEnable && !AdsRemoved, true);
 
     public void HideBanner() => _banner?.ShowBanner(false, false);
 
     public void ResumeBanner()
     {
-        if (_banner is not null) _banner.ShowBanner(_banner.IsShow, false);
+        if (_banner is not null) _banner.ShowBanner(_banner.IsShow && !AdsRemoved, false);
     }
 
-    public bool IsBannerShowing() => _banner is not null && _banner.IsShow;
+    public bool IsBannerShowing() => _banner is not null && _banner.IsShow && !AdsRemoved;
 
     // ---------------------------------------------------------------- medium rectangle
 
@@ -233,7 +236,7 @@ public sealed class MediationManager : OV_Singleton<MediationManager>
     public void ShowMrec(bool isEnable)
     {
         if (_mrec is null) return;
-        _mrec.ShowMrec(isEnable, true);
+        _mrec.ShowMrec(isEnable && !AdsRemoved, true);
         if (ZebSceneManager.Instance is { } screens && screens.IsCurrentPopup(ScenePath.NoInternetPopup)) _mrec.ShowMrec(false, false);
     }
 
@@ -241,7 +244,7 @@ public sealed class MediationManager : OV_Singleton<MediationManager>
 
     public void ResumeMrec()
     {
-        if (_mrec is not null) _mrec.ShowMrec(_mrec.IsShow, false);
+        if (_mrec is not null) _mrec.ShowMrec(_mrec.IsShow && !AdsRemoved, false);
     }
 
     // ---------------------------------------------------------------- full-screen units
