@@ -33,6 +33,11 @@ public static class Program
                 SkinsDemo.Load();
                 return;
             }
+            if (CourseDemo.Requested(demo))
+            {
+                CourseDemo.Load(demo!);
+                return;
+            }
             if (demo == PlaceholderDemo)
             {
                 PlaceholderScene.Load();
