@@ -79,7 +79,8 @@ public sealed class CourseWalker : CharacterAIBehaviour
         // in the air towards a landing: only as fast as reaches it when the fall meets its height
         if (!actor.IsGrounded && action == AIAction.Jump && _jumped && TimeToLand(actor, target) is { } t)
         {
-            var wanted = distance / MathF.Max(t, 0.05f) / Speed;
+            // aim to be over the landing a little before the fall gets there
+            var wanted = distance / MathF.Max(t * 0.7f, 0.05f) / Speed;
             stick *= Math.Clamp(wanted, 0f, 1f);
         }
         characterActions.movement.value = stick;

@@ -63,7 +63,7 @@ public static class PieceKinds
         if (width <= 0f) width = depth;
         var landing = MathF.Min(depth * 0.5f, CourseReach.LandingInset);
         var span = CourseReach.MaxSpan(k.D, rise + extraRise) * share;
-        var dx = x - k.At.X;
+        var dx = x - k.TakeOff(edge, x).X;
         var dz = MathF.Sqrt(MathF.Max(span * span - dx * dx, 0f));
         var gap = MathF.Max(0.5f, dz - CourseReach.TakeOffInset - landing);
         var y = k.At.Y + rise;
@@ -72,6 +72,8 @@ public static class PieceKinds
         k.JumpTo(edge, new Vector3(x, y, near + landing));
         k.CoinSpot(new Vector3(x, y, near + depth * 0.5f));
         edge = near + depth;
+        // a turning disc is round: its width at the take-off is less than its diameter
+        k.StandOn(x, (shape == PrimitiveType.Cylinder ? width * 0.35f : width * 0.5f), near);
         return block;
     }
 
@@ -79,7 +81,7 @@ public static class PieceKinds
     public static StagePieceData FinishByJump(PieceKit k, float edge, float rise, float share, int coins, float extraRise = 0f)
     {
         var span = CourseReach.MaxSpan(k.D, rise + extraRise) * share;
-        var dx = -k.At.X;
+        var dx = -k.TakeOff(edge, 0f).X;
         var dz = MathF.Sqrt(MathF.Max(span * span - dx * dx, 0f));
         var gap = MathF.Max(0.5f, dz - CourseReach.TakeOffInset - CourseReach.LandingInset);
         var exit = new Vector3(0f, k.At.Y + rise, edge + gap + PieceKit.FloorDepth - 1f);
@@ -178,6 +180,7 @@ public static class PieceKinds
             {
                 k.Pad("Beam", new Vector3(x, k.At.Y, edge + length * 0.5f), new Vector3(width, 0.4f, length), k.Theme.Trim);
                 k.Way(new Vector3(x, k.At.Y, edge + 0.5f));
+                k.StandOn(x, width * 0.5f, edge);
                 k.CoinSpot(new Vector3(x, k.At.Y, edge + length * 0.5f));
                 edge += length;
             }
@@ -388,6 +391,7 @@ public static class PieceKinds
             b.fadeDuration = k.Lerp(1.6f, 0.9f);
             b.resetDelay = 2.5f;
             if (i % 3 == 1) k.CoinSpot(new Vector3(0f, 0f, z));
+            k.StandOn(0f, width * 0.5f, z - 0.5f);
             edge = z + 0.5f;
         }
         k.Way(new Vector3(0f, 0f, edge - 0.4f));
@@ -470,6 +474,7 @@ public static class PieceKinds
             var z = edge + size * 0.5f - 0.2f;
             k.Pad("Tile", new Vector3(x, 0f, z), new Vector3(size, 0.6f, size), i % 2 == 0 ? k.Theme.PlatformA : k.Theme.PlatformB);
             k.Way(new Vector3(x, 0f, z));
+            k.StandOn(x, size * 0.5f, z - size * 0.5f);
             k.CoinSpot(new Vector3(x, 0f, z));
             edge = z + size * 0.5f;
         }
@@ -549,6 +554,7 @@ public static class PieceKinds
             edge += run;
             k.At = new Vector3(0f, y0 + rise, edge);
             k.Pad("Top", new Vector3(0f, y0 + rise, edge + 1f), new Vector3(width, 0.6f, 2f), k.Theme.Trim);
+            k.StandOn(0f, width * 0.5f, edge);
             edge += 2f;
             k.Way(new Vector3(0f, y0 + rise, edge - 0.6f));
             if (i == 0)

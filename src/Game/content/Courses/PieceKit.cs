@@ -101,11 +101,46 @@ public sealed class PieceKit
         At = point;
     }
 
-    /// <summary>Take off from the far edge (at <paramref name="edgeZ"/>) of what the walker stands on and land at <paramref name="landing"/>.</summary>
+    /// <summary>Middle (x) and half width of what the walker stands on, and the z of its near edge.</summary>
+    public float UnderX, UnderHalfWidth = FloorWidth * 0.5f, UnderNear;
+
+    /// <summary>
+    /// Where to take off from the far edge (at <paramref name="edgeZ"/>) of what the walker stands on towards a
+    /// landing at <paramref name="landingX"/>: shifted towards it as far as the surface allows.
+    /// </summary>
+    public Vector3 TakeOff(float edgeZ, float landingX)
+    {
+        var room = MathF.Max(0f, UnderHalfWidth - 0.35f);
+        var x = UnderX + Math.Clamp((landingX - UnderX) * 0.6f, -room, room);
+        return new Vector3(x, At.Y, edgeZ - CourseReach.TakeOffInset);
+    }
+
+    /// <summary>
+    /// Take off from the far edge (at <paramref name="edgeZ"/>) of what the walker stands on and land at
+    /// <paramref name="landing"/>; a run-up point first lines the walker up with the jump when it goes sideways.
+    /// </summary>
     public void JumpTo(float edgeZ, Vector3 landing)
     {
-        Way(new Vector3(At.X, At.Y, edgeZ - CourseReach.TakeOffInset));
+        var takeOff = TakeOff(edgeZ, landing.X);
+        var dir = new Vector3(landing.X - takeOff.X, 0f, landing.Z - takeOff.Z);
+        if (MathF.Abs(dir.X) > 0.3f && dir.LengthSquared() > 1e-4f)
+        {
+            var runUp = takeOff - Vector3.Normalize(dir) * 1.3f;
+            var room = MathF.Max(0f, UnderHalfWidth - 0.3f);
+            runUp.X = Math.Clamp(runUp.X, UnderX - room, UnderX + room);
+            runUp.Z = MathF.Max(runUp.Z, MathF.Min(UnderNear + 0.3f, takeOff.Z - 0.3f));
+            if (Vector2.Distance(new Vector2(runUp.X, runUp.Z), new Vector2(At.X, At.Z)) > 0.5f) Way(runUp);
+        }
+        Way(takeOff);
         Way(landing, AIAction.Jump);
+    }
+
+    /// <summary>The walker now stands on a surface centred at <paramref name="x"/>, <paramref name="halfWidth"/> wide each side, from <paramref name="near"/>.</summary>
+    public void StandOn(float x, float halfWidth, float near)
+    {
+        UnderX = x;
+        UnderHalfWidth = halfWidth;
+        UnderNear = near;
     }
 
     public void CoinSpot(Vector3 point) => _coinSpots.Add(point);
@@ -116,6 +151,7 @@ public sealed class PieceKit
         Pad("Start", new Vector3(0f, 0f, FloorDepth * 0.5f - 1f), new Vector3(FloorWidth, 1f, FloorDepth), Theme.Ground);
         Way(new Vector3(0f, 0f, 1.5f));
         At = new Vector3(0f, 0f, FloorDepth - 1f);
+        StandOn(0f, FloorWidth * 0.5f, -1f);
     }
 
     /// <summary>Front edge z of the start floor.</summary>
