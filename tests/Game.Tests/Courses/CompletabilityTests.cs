@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Data.Model;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -99,12 +100,15 @@ public sealed class CompletabilityTests : CourseTest
 
     [Theory]
     [MemberData(nameof(Maps))]
-    public void The_spawn_of_every_lava_map_reaches_a_safe_spot_above_the_risen_lava(int mapId)
+    public void The_spawn_of_every_lava_map_reaches_a_safe_spot_that_stays_above_the_risen_lava(int mapId)
     {
+        // the lava round: a death there is final
+        GameService.Instance.InitGameMode(new GameMode { Id = "101004", Type = ModeType.LavaFloor, SceneName = CourseCatalog.LavaFloorScene }, false);
         var data = LavaMaps.Map(mapId);
         Resources.Load<Prefab>(data.ResourcePath)!.Instantiate();
         Assert.NotEmpty(data.routes);
         var failures = new List<string>();
+        var climbers = new List<PlayerController>();
         for (var r = 0; r < data.routes.Count; r++)
         {
             var (player, walker) = Walker(data.spawn + new Vector3(0f, 0.05f, 0f));
@@ -119,9 +123,17 @@ public sealed class CompletabilityTests : CourseTest
             var actor = player.characterActor!;
             if (!(actor.IsGrounded && !actor.IsDead && actor.Position.Y > data.lavaEndTop + 0.5f))
                 failures.Add(string.Create(CultureInfo.InvariantCulture, $"map {mapId} route {r}: waypoint {walker.Index}/{walker.Path.Count}, ({actor.Position.X:F1}, {actor.Position.Y:F1}, {actor.Position.Z:F1}), dead {actor.IsDead}"));
-            EngineObject.DestroyImmediate(player.GameObject);
+            climbers.Add(player);
         }
         foreach (var f in failures) _out.WriteLine(f);
         Assert.Empty(failures);
+
+        // the lava rises: whoever stayed on the ground dies, the climbers live
+        var stayer = Walker(data.spawn + new Vector3(0f, 0.05f, 0f)).Player;
+        EventBus<TimerEvent>.Raise(new TimerEvent { sessionTimerType = SessionTimerType.PrePlaying, modeType = ModeType.LavaFloor });
+        EventBus<TimerEvent>.Raise(new TimerEvent { sessionTimerType = SessionTimerType.Playing, modeType = ModeType.LavaFloor });
+        Host.Frames((int)((GameService.Instance.LavaFloorDuration + 1f) / Dt));
+        Assert.True(stayer.characterActor!.IsDead);
+        Assert.All(climbers, c => Assert.False(c.characterActor!.IsDead));
     }
 }

@@ -39,6 +39,7 @@ public static class LavaMaps
     /// <summary>Height of a safe spot's top above the risen lava.</summary>
     public const float Clearance = 1.2f;
     public const int CoinsPerMap = 20;
+    public const float LavaDepth = 14f;
 
     private sealed record Style(string Name, Color Ground, Color Rock, Color Step, Color Accent, Color Sky, Color Ambient, Color Lava, float EndTop, int Islands, bool Neon = false);
 
@@ -174,23 +175,28 @@ public static class LavaMaps
         var lava = MeshRenderer.CreatePrimitive(PrimitiveType.Cube, LavaName, map.lavaColor);
         lava.Tag = HazardContent.KillTag;
         lava.Transform.SetParent(root.Transform, false);
-        var start = new Vector3(0f, map.lavaStartTop - 0.5f, 0f);
+        // deep enough that whatever stands below its surface is inside it
+        var start = new Vector3(0f, map.lavaStartTop - LavaDepth * 0.5f, 0f);
         lava.Transform.LocalPosition = start;
-        lava.Transform.LocalScale = new Vector3(map.lavaSize.X, 1f, map.lavaSize.Y);
+        lava.Transform.LocalScale = new Vector3(map.lavaSize.X, LavaDepth, map.lavaSize.Y);
         var renderer = lava.GetComponent<MeshRenderer>()!;
         renderer.Material.Emission = 0.65f;
         renderer.Material.Queue = RenderQueue.Transparent;
         lava.AddComponent<Engine.Physics.BoxCollider>().IsTrigger = true;
+        // a moving volume: a kinematic body keeps the physics world's view of it in step with the tween
+        var body = lava.AddComponent<Engine.Physics.Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
         lava.AddComponent<PlatformKill>();
         var platform = root.AddComponent<LavaPlatform>();
         platform.lava = lava;
         platform.target.targetObject = lava;
         platform.target.startTransform = new TransformData(start, Quaternion.Identity);
-        platform.target.endTransform = new TransformData(new Vector3(0f, map.lavaEndTop - 0.5f, 0f), Quaternion.Identity);
+        platform.target.endTransform = new TransformData(new Vector3(0f, map.lavaEndTop - LavaDepth * 0.5f, 0f), Quaternion.Identity);
         // the floor under the lava, seen before it rises
         var bed = MeshRenderer.CreatePrimitive(PrimitiveType.Cube, "LavaBed", new Color(map.lavaColor.R * 0.45f, map.lavaColor.G * 0.3f, map.lavaColor.B * 0.3f));
         bed.Transform.SetParent(root.Transform, false);
-        bed.Transform.LocalPosition = new Vector3(0f, map.lavaStartTop - 1.5f, 0f);
+        bed.Transform.LocalPosition = new Vector3(0f, map.lavaStartTop - LavaDepth - 0.5f, 0f);
         bed.Transform.LocalScale = new Vector3(map.lavaSize.X, 1f, map.lavaSize.Y);
         bed.GetComponent<MeshRenderer>()!.Material.Emission = 0.3f;
         return root;

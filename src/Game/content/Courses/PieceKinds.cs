@@ -63,6 +63,9 @@ public static class PieceKinds
         if (width <= 0f) width = depth;
         var landing = MathF.Min(depth * 0.5f, CourseReach.LandingInset);
         var span = CourseReach.MaxSpan(k.D, rise + extraRise) * share;
+        // a platform too far to the side comes in towards the way
+        var from = k.TakeOff(edge, x).X;
+        x = from + Math.Clamp(x - from, -span * 0.7f, span * 0.7f);
         var dx = x - k.TakeOff(edge, x).X;
         var dz = MathF.Sqrt(MathF.Max(span * span - dx * dx, 0f));
         var gap = MathF.Max(0.5f, dz - CourseReach.TakeOffInset - landing);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Data.Model;
 using Engine;
+using Engine.Physics;
 using Engine.Tweening;
 using Pellam.EventBus;
 
@@ -12,6 +13,7 @@ namespace Game;
 /// rise, put at its start pose when the pre-play countdown begins and moved to its end pose in
 /// <see cref="GameService.LavaFloorDuration"/> seconds (scaled time) when the lava countdown begins. Creating
 /// it sets that duration from the distance between the two poses and <c>GeneralConfig.lavaMovingSpeed</c>.
+/// Poses are world poses; a target with a kinematic body rises through the physics step.
 /// </summary>
 public class LavaPlatform : Behaviour
 {
@@ -106,7 +108,12 @@ public class LavaPlatform : Behaviour
                 _rise?.Kill();
                 var end = target.endTransform!.Value;
                 var duration = GameService.Instance.LavaFloorDuration;
-                _rise = target.targetObject!.Transform.TweenMove(end.position, duration).SetEase(target.ease).SetLink(target.targetObject);
+                var moved = target.targetObject!;
+                // a kinematic body is moved through the physics step, so what it passes over meets it
+                _rise = (moved.GetComponent<Rigidbody>() is { IsKinematic: true } body
+                        ? Tweens.To(() => body.Position, body.MovePosition, end.position, duration)
+                        : moved.Transform.TweenMove(end.position, duration))
+                    .SetEase(target.ease).SetLink(moved);
                 break;
         }
     }
