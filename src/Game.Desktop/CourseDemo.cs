@@ -37,6 +37,7 @@ internal static class CourseDemo
         var root = new GameObject("Course").Transform;
         new GameObject("FlyweightFactory").AddComponent<FlyweightFactory>();
         Vector3 spawn;
+        var facing = Quaternion.Identity;
         CourseTheme theme;
         if (demo.StartsWith("lava=", StringComparison.Ordinal))
         {
@@ -60,10 +61,19 @@ internal static class CourseDemo
             var level = CourseCatalog.Course(scene) ?? Courses.Level(Courses.Easy);
             var stage = StageBuilder.BuildLevel(level, root);
             CourseCatalog.BuildScenery(scene, root, stage);
-            var cp = stage.checkpoints[Math.Clamp(at, 0, stage.checkpoints.Count - 1)];
+            at = Math.Clamp(at, 0, stage.checkpoints.Count - 1);
+            var cp = stage.checkpoints[at];
             spawn = cp.Transform.Position + new Vector3(0f, 0.1f, 0f);
+            if (at + 1 < stage.checkpoints.Count && cp.waypoints.Count > 1)
+            {
+                // face the way on
+                var ahead = cp.waypoints[Math.Min(2, cp.waypoints.Count - 1)].Transform.Position - spawn;
+                ahead.Y = 0f;
+                if (ahead.LengthSquared() > 1e-3f) facing = MathUtil.LookRotation(Vector3.Normalize(ahead), Vector3.UnitY);
+            }
         }
         var player = DemoScene.Player(spawn);
+        player.Transform.Rotation = facing;
         player.AddComponent<BackOnKill>().Spawn = spawn;
     }
 

@@ -76,6 +76,7 @@ public static class CourseThemes
         var (min, max) = Courses.Bounds(stage);
         var rng = new Random(course.FirstStageId);
         var points = stage.checkpoints.Select(c => c.Transform.Position).ToList();
+        _way = points;
         switch (course.Mode)
         {
             case Data.Model.ModeType.EasyParkour:
@@ -108,6 +109,24 @@ public static class CourseThemes
         return go;
     }
 
+    /// <summary>The course's way as a line through its checkpoints, for keeping props off it.</summary>
+    private static List<Vector3> _way = new();
+
+    /// <summary>Whether a prop at <paramref name="point"/> keeps <paramref name="radius"/> (across the ground) from the way.</summary>
+    private static bool Clear(Vector3 point, float radius)
+    {
+        for (var i = 0; i + 1 < _way.Count; i++)
+        {
+            var a = new Vector2(_way[i].X, _way[i].Z);
+            var b = new Vector2(_way[i + 1].X, _way[i + 1].Z);
+            var p = new Vector2(point.X, point.Z);
+            var ab = b - a;
+            var t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            if (Vector2.Distance(p, a + ab * t) < radius) return false;
+        }
+        return true;
+    }
+
     /// <summary>Side offsets of the course at each checkpoint: points left and right of the way.</summary>
     private static IEnumerable<(Vector3 Point, Vector3 Side)> Sides(List<Vector3> points, float spacing = 8f)
     {
@@ -138,6 +157,7 @@ public static class CourseThemes
             {
                 if (rng.NextDouble() < 0.4) continue;
                 var at = p + side * (s * (9f + (float)rng.NextDouble() * 10f)) + new Vector3(0f, -6f - (float)rng.NextDouble() * 4f, 0f);
+                if (!Clear(at, 7f)) continue;
                 Prop(parent, "Isle", PrimitiveType.Cylinder, t.Ground, at, new Vector3(6f, 1.5f, 6f));
                 Prop(parent, "Trunk", PrimitiveType.Cylinder, t.Prop, at + new Vector3(0f, 1.8f, 0f), new Vector3(0.5f, 2.6f, 0.5f));
                 Prop(parent, "Crown", PrimitiveType.Sphere, new Color(0.25f, 0.6f, 0.25f), at + new Vector3(0f, 3.8f, 0f), new Vector3(2.6f, 2.4f, 2.6f));
@@ -160,6 +180,7 @@ public static class CourseThemes
                 if (rng.NextDouble() < 0.35) continue;
                 var height = 10f + (float)rng.NextDouble() * 22f;
                 var at = p + side * (s * (10f + (float)rng.NextDouble() * 12f));
+                if (!Clear(at, 8f)) continue;
                 at.Y = min.Y - 16f + height * 0.5f;
                 Prop(parent, "Spire", PrimitiveType.Cube, t.Prop, at, new Vector3(3f, height, 3f), (float)rng.NextDouble() * 90f);
                 Prop(parent, "Ember", PrimitiveType.Sphere, t.Accent, at + new Vector3(0f, height * 0.5f + 0.5f, 0f), new Vector3(1f, 1f, 1f), emission: 0.9f);
@@ -191,6 +212,7 @@ public static class CourseThemes
             for (var s = -1; s <= 1; s += 2)
             {
                 var at = p + side * (s * 13f);
+                if (!Clear(at, 10f)) continue;
                 var height = at.Y - floor + 4f;
                 var basePoint = new Vector3(at.X, floor, at.Z);
                 var yaw = MathF.Atan2(side.X, side.Z) * 180f / MathF.PI;
@@ -248,6 +270,7 @@ public static class CourseThemes
             for (var s = -1; s <= 1; s += 2)
             {
                 var at = p + side * (s * (9f + (float)rng.NextDouble() * 6f));
+                if (!Clear(at, 7.5f)) continue;
                 var basePoint = new Vector3(at.X, floor, at.Z);
                 switch (rng.Next(3))
                 {

@@ -98,7 +98,7 @@ public static class LavaMaps
             var size = 11f + (float)rng.NextDouble() * 4f;
             Add(Top("Island_" + (i + 1).ToString(CultureInfo.InvariantCulture), at, new Vector3(size, 3f, size), style.Ground, PrimitiveType.Cylinder));
             var mid = at * 0.5f;
-            Add(new BlockData { name = "Bridge_" + i.ToString(CultureInfo.InvariantCulture), position = mid - new Vector3(0f, 0.25f, 0f), size = new Vector3(3f, 0.5f, at.Length()), yaw = MathF.Atan2(at.X, at.Z) * 180f / MathF.PI, color = style.Step });
+            Add(new BlockData { name = "Bridge_" + i.ToString(CultureInfo.InvariantCulture), position = mid - new Vector3(0f, 0.2f, 0f), size = new Vector3(3f, 0.5f, at.Length()), yaw = MathF.Atan2(at.X, at.Z) * 180f / MathF.PI, color = style.Step });
             islands.Add(at);
         }
 
