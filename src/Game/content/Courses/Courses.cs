@@ -74,7 +74,7 @@ public static class Courses
             PieceKind.CoinTrail, PieceKind.Hops, PieceKind.LampHurdles, PieceKind.Stairs, PieceKind.Conveyor, PieceKind.ZigZag,
             PieceKind.NarrowBeam, PieceKind.MovingPlatforms, PieceKind.Lasers, PieceKind.FadingTiles, PieceKind.Spinners,
             PieceKind.Wind, PieceKind.GlassBridge, PieceKind.Pillars, PieceKind.BreakablePlanks, PieceKind.Elevator,
-            PieceKind.RollingBalls, PieceKind.Ramp,
+            PieceKind.RollingBalls, PieceKind.Ramp, PieceKind.LadderWall,
         },
     };
 
@@ -86,7 +86,7 @@ public static class Courses
         {
             PieceKind.Hops, PieceKind.NarrowBeam, PieceKind.MovingPlatforms, PieceKind.Lasers, PieceKind.Pillars, PieceKind.FadingTiles,
             PieceKind.Wind, PieceKind.GlassBridge, PieceKind.Spinners, PieceKind.BreakablePlanks, PieceKind.ZigZag, PieceKind.Conveyor,
-            PieceKind.RollingBalls, PieceKind.Stairs, PieceKind.Elevator, PieceKind.LampHurdles, PieceKind.CoinTrail, PieceKind.Ramp,
+            PieceKind.RollingBalls, PieceKind.Stairs, PieceKind.Elevator, PieceKind.LampHurdles, PieceKind.CoinTrail, PieceKind.LadderWall, PieceKind.Ramp,
         },
     };
 
@@ -98,7 +98,7 @@ public static class Courses
         {
             PieceKind.LampHurdles, PieceKind.Lasers, PieceKind.Conveyor, PieceKind.BreakablePlanks, PieceKind.Hops, PieceKind.Wind,
             PieceKind.NarrowBeam, PieceKind.Elevator, PieceKind.GlassBridge, PieceKind.MovingPlatforms, PieceKind.ZigZag,
-            PieceKind.RollingBalls, PieceKind.FadingTiles, PieceKind.Stairs, PieceKind.Spinners, PieceKind.CoinTrail, PieceKind.Pillars, PieceKind.Ramp,
+            PieceKind.RollingBalls, PieceKind.FadingTiles, PieceKind.LadderWall, PieceKind.Stairs, PieceKind.Spinners, PieceKind.CoinTrail, PieceKind.Pillars, PieceKind.Ramp,
         },
     };
 
@@ -108,7 +108,7 @@ public static class Courses
         DifficultyFrom = 0.2f, DifficultyTo = 0.75f, Climb = 4.5f, Theme = CourseThemes.NightTower,
         Kinds = new[]
         {
-            PieceKind.Stairs, PieceKind.Pillars, PieceKind.Elevator, PieceKind.ZigZag, PieceKind.Hops, PieceKind.Ramp,
+            PieceKind.Stairs, PieceKind.Pillars, PieceKind.LadderWall, PieceKind.Elevator, PieceKind.ZigZag, PieceKind.Hops, PieceKind.Ramp,
             PieceKind.FadingTiles, PieceKind.MovingPlatforms, PieceKind.GlassBridge,
         },
     };
@@ -121,7 +121,7 @@ public static class Courses
         {
             PieceKind.CoinTrail, PieceKind.Lasers, PieceKind.Hops, PieceKind.Spinners, PieceKind.FadingTiles, PieceKind.Conveyor,
             PieceKind.GlassBridge, PieceKind.Pillars, PieceKind.Wind, PieceKind.BreakablePlanks, PieceKind.MovingPlatforms,
-            PieceKind.ZigZag, PieceKind.RollingBalls, PieceKind.NarrowBeam, PieceKind.Stairs, PieceKind.LampHurdles, PieceKind.Elevator,
+            PieceKind.ZigZag, PieceKind.RollingBalls, PieceKind.NarrowBeam, PieceKind.LadderWall, PieceKind.Stairs, PieceKind.LampHurdles, PieceKind.Elevator,
         },
     };
 

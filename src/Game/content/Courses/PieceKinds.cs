@@ -38,6 +38,7 @@ public static class PieceKinds
             PieceKind.LampHurdles => LampHurdles(k, coins),
             PieceKind.Pillars => Pillars(k, coins),
             PieceKind.Ramp => Ramp(k, coins),
+            PieceKind.LadderWall => LadderWall(k, coins),
             PieceKind.BossArena => BossArenaPiece.Build(k, coins),
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
@@ -47,7 +48,7 @@ public static class PieceKinds
     public static readonly PieceKind[] Climbing =
     {
         PieceKind.Stairs, PieceKind.Hops, PieceKind.Pillars, PieceKind.Elevator, PieceKind.ZigZag, PieceKind.Ramp,
-        PieceKind.FadingTiles, PieceKind.MovingPlatforms, PieceKind.GlassBridge,
+        PieceKind.FadingTiles, PieceKind.MovingPlatforms, PieceKind.GlassBridge, PieceKind.LadderWall,
     };
 
     // ---------------------------------------------------------------- the jump chain
@@ -566,5 +567,74 @@ public static class PieceKinds
             }
         }
         return FinishByWalk(k, edge, coins);
+    }
+
+    /// <summary>
+    /// A wall with a ladder (climbed with the interact button) and, beside it, ledges climbing the face sideways,
+    /// each a jump up; the bots take the ledges.
+    /// </summary>
+    private static StagePieceData LadderWall(PieceKit k, int coins)
+    {
+        k.StartFloor();
+        var rise = k.Climb > 0f ? k.Climb : k.Lerp(3.5f, 5f);
+        const float face = PieceKit.StartEdge + 2.5f, wallWidth = 12f;
+        k.Pad("Apron", new Vector3(0f, 0f, face - 1.25f), new Vector3(wallWidth, 1f, 2.5f), k.Theme.Ground);
+        k.Pad("Wall", new Vector3(0f, rise - 0.02f, face + PieceKit.FloorDepth * 0.5f), new Vector3(wallWidth, rise + 1f, PieceKit.FloorDepth), k.Theme.Prop);
+        var ledges = Math.Max(3, (int)MathF.Ceiling(rise / MathF.Min(0.9f, CourseReach.MaxRise(k.D))) - 1);
+        var step = rise / (ledges + 1);
+        var width = k.Lerp(1.4f, 1.1f);
+        var spacing = width + k.Lerp(0.5f, 0.7f);
+        var x0 = -spacing * (ledges - 1) * 0.5f + 0.5f;
+        k.Way(new Vector3(x0 - 1f, 0f, face - 1.6f));
+        for (var i = 0; i < ledges; i++)
+        {
+            var top = new Vector3(x0 + i * spacing, step * (i + 1), face - 0.6f);
+            k.Pad("Ledge", top, new Vector3(width, 0.3f, 1.2f), i % 2 == 0 ? k.Theme.PlatformA : k.Theme.PlatformB);
+            k.Way(top, AIAction.Jump);
+            k.CoinSpot(top);
+        }
+        var last = new Vector3(x0 + (ledges - 1) * spacing, rise, face + CourseReach.LandingInset);
+        k.Way(last, AIAction.Jump);
+        var ladderX = x0 - 2.2f;
+        k.Data.decorate = root => Ladder(root, new Vector3(ladderX, 0f, face), rise, k.Theme);
+        var exit = new Vector3(0f, rise, face + PieceKit.FloorDepth - 1f);
+        return k.Finish(exit, null, coins);
+    }
+
+    /// <summary>A ladder up a wall face at <paramref name="foot"/> (the face's foot), <paramref name="height"/> high.</summary>
+    private static void Ladder(GameObject root, Vector3 foot, float height, CourseTheme theme)
+    {
+        var board = MeshRenderer.CreatePrimitive(PrimitiveType.Cube, "Ladder Board", theme.PlatformA);
+        board.Transform.SetParent(root.Transform, false);
+        board.Transform.LocalPosition = foot + new Vector3(0f, height * 0.5f, -0.05f);
+        board.Transform.LocalScale = new Vector3(1f, height, 0.1f);
+        for (var y = 0.4f; y < height; y += 0.45f)
+        {
+            var rung = MeshRenderer.CreatePrimitive(PrimitiveType.Cube, "Rung", theme.Trim);
+            rung.Transform.SetParent(root.Transform, false);
+            rung.Transform.LocalPosition = foot + new Vector3(0f, y, -0.14f);
+            rung.Transform.LocalScale = new Vector3(0.9f, 0.07f, 0.08f);
+        }
+        var ladder = new GameObject("Ladder");
+        ladder.Transform.SetParent(root.Transform, false);
+        ladder.Transform.LocalPosition = foot + new Vector3(0f, height * 0.5f + 0.2f, -1.1f);
+        var box = ladder.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(1.2f, height + 0.6f, 1.2f);
+        box.Center = new Vector3(0f, 0f, 0.5f);
+        var climb = ladder.AddComponent<Quorrel.Strideform.Demo.Ladder>();
+        climb.facingDirection = Quorrel.Strideform.Demo.Direction.Forward;
+        climb.climbingAnimations = Math.Max(1, (int)MathF.Round(height * 0.75f));
+        climb.bottomReference = Marker(ladder.Transform, "Ladder Bottom", foot + new Vector3(0f, 0f, -1.4f));
+        climb.topReference = Marker(ladder.Transform, "Ladder Top", foot + new Vector3(0f, height, 0.1f));
+    }
+
+    private static Transform Marker(Transform parent, string name, Vector3 local)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Parent!, false);
+        go.Transform.LocalPosition = local;
+        go.Transform.SetParent(parent, true);
+        return go.Transform;
     }
 }

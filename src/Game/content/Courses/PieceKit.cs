@@ -24,6 +24,7 @@ public enum PieceKind
     LampHurdles,
     Pillars,
     Ramp,
+    LadderWall,
     BossArena,
 }
 
