@@ -180,7 +180,7 @@ public static class LavaMaps
         lava.Transform.LocalPosition = start;
         lava.Transform.LocalScale = new Vector3(map.lavaSize.X, LavaDepth, map.lavaSize.Y);
         var renderer = lava.GetComponent<MeshRenderer>()!;
-        renderer.Material.Emission = 0.65f;
+        renderer.Material.Emission = 0.45f;
         renderer.Material.Queue = RenderQueue.Transparent;
         lava.AddComponent<Engine.Physics.BoxCollider>().IsTrigger = true;
         // a moving volume: a kinematic body keeps the physics world's view of it in step with the tween

@@ -111,7 +111,7 @@ public class LavaPlatform : Behaviour
                 var moved = target.targetObject!;
                 // a kinematic body is moved through the physics step, so what it passes over meets it
                 _rise = (moved.GetComponent<Rigidbody>() is { IsKinematic: true } body
-                        ? Tweens.To(() => body.Position, body.MovePosition, end.position, duration)
+                        ? Tweens.To(() => moved.Transform.Position, body.MovePosition, end.position, duration)
                         : moved.Transform.TweenMove(end.position, duration))
                     .SetEase(target.ease).SetLink(moved);
                 break;
