@@ -211,4 +211,23 @@ public sealed class CourseContentTests : CourseTest
         Assert.Equal(new[] { 0, 1 }, reached);
         Assert.False(player.GetComponent<CharacterActor>()!.IsDead);
     }
+
+    [Fact]
+    public void The_ladder_of_a_ladder_wall_takes_a_climber_who_presses_interact_to_the_top()
+    {
+        var piece = PieceKinds.Build(998, PieceKind.LadderWall, 0.5f, CourseThemes.SunnyIslands(), 0);
+        StageBuilder.Register(piece);
+        var built = StageBuilder.BuildLevel(new LevelData { stages = { new StageManager.StageData(998, DirectionStage.Forward) } });
+        var ladder = built.mapParent!.GameObject.GetComponentsInChildren<Quorrel.Strideform.Demo.Ladder>(true).Single();
+        var bot = new Characters.TestCharacter(CharacterTemplate.CreateBot<Characters.ScriptedAI>("Climber", ladder.bottomReference!.Position + new Vector3(0f, 0.05f, 0.15f), Quaternion.Identity));
+        Host.Frames(3);
+        bot.AI!.Interact = true;
+        Host.Frames(2);
+        bot.AI.Interact = false;
+        Assert.IsType<Quorrel.Strideform.Demo.LadderClimbing>(bot.State);
+        bot.AI.Move = new Vector2(0f, 1f);
+        Assert.True(Host.RunUntil(() => bot.State is Quorrel.Strideform.Demo.NormalMovement, 15f), $"still climbing at {bot.Position}");
+        Host.Frames(10);
+        Assert.Equal(piece.exitPoint.Y, bot.Position.Y, 0);
+    }
 }
