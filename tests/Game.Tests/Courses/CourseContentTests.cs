@@ -230,4 +230,18 @@ public sealed class CourseContentTests : CourseTest
         Host.Frames(10);
         Assert.Equal(piece.exitPoint.Y, bot.Position.Y, 0);
     }
+
+    [Fact]
+    public void A_bot_stepping_on_a_lift_rides_it_up_though_it_fires_no_trigger()
+    {
+        var row = CourseList.Easy.RowKinds().ToList().IndexOf(PieceKind.Elevator);
+        var stage = StageBuilder.BuildLevel(new LevelData { stages = { new StageManager.StageData(CourseList.Easy.StageId(row), DirectionStage.Forward) } });
+        var lift = stage.mapParent!.GameObject.GetComponentsInChildren<CoursePlatformMover>(true).Single();
+        var bottom = lift.Transform.Position;
+        var bot = new Characters.TestCharacter(CharacterTemplate.CreateBot<Characters.ScriptedAI>("Bot", stage.checkpoints[0].Transform.Position + new Vector3(0f, 0.05f, 0f), Quaternion.Identity));
+        Host.Frames(3);
+        bot.AI!.Move = new Vector2(0f, 1f);
+        Assert.True(Host.RunUntil(() => lift.Transform.Position.Y > bottom.Y + 1f, 5f));
+        Assert.True(Host.RunUntil(() => bot.Position.Y > stage.checkpoints[1].Transform.Position.Y - 0.2f && bot.Actor.IsGrounded, 8f), $"bot at {bot.Position}");
+    }
 }

@@ -399,6 +399,9 @@ public static class StageBuilder
                 break;
         }
         handler.colliderObject = TriggerVolume(go.Transform, data.size, new Vector3(0f, data.size.Y * 0.5f, 0f));
+        // bots never fire a trigger; a lift still takes them up
+        if (data.kind == TriggerKind.Elevator && Named(0)?.GetComponent<CoursePlatformMover>() is { } ride)
+            handler.colliderObject.AddComponent<LiftCall>().lift = ride;
         return handler;
     }
 
@@ -460,5 +463,16 @@ public sealed class PieceDirection : Behaviour
     protected override void Start()
     {
         if (GetComponent<Airstream>() is { } wind) wind.director = Vector3.Normalize(Vector3.Transform(local, Transform.Rotation));
+    }
+}
+
+/// <summary>On a lift's volume: a character other than the player stepping on starts a ride.</summary>
+public sealed class LiftCall : Behaviour
+{
+    public CoursePlatformMover? lift;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GetComponentInParent<Quorrel.Strideform.Core.CharacterActor>() is { IsPlayer: false }) lift?.Ride();
     }
 }
