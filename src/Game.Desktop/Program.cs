@@ -43,6 +43,11 @@ public static class Program
                 OffersDemo.Load(options.Remaining, keepLog);
                 return;
             }
+            if (CourseDemo.Requested(demo))
+            {
+                CourseDemo.Load(demo!);
+                return;
+            }
             if (demo == PlaceholderDemo)
             {
                 PlaceholderScene.Load();
