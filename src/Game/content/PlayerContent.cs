@@ -168,6 +168,7 @@ public static class PlayerContent
         var controller = root.AddComponent<TController>();
         controller.boxCollider = box;
         controller.characterActor = root.GetComponent<CharacterActor>();
+        if (player) BossContent.Arm(controller);
         return root;
     }
 }

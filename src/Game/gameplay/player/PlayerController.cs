@@ -416,6 +416,8 @@ public class PlayerController : Behaviour
 
     private void OnActiveBoss(GameObject activator)
     {
+        // only the player starts its fight: a bot running through the activator leaves it in place
+        if (!isPlayer) return;
         if (activator.GetComponent<ActiveBoss>() is not { boss: { } boss } holder || !EngineObject.IsAlive(boss)) return;
         if (_boss is not null) _boss.OnDieEvent -= OnBossDie;
         _boss = boss;

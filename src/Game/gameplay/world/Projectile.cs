@@ -65,7 +65,12 @@ public sealed class Projectile : Flyweight
         OnHit(collision.Collider);
     }
 
-    protected override void OnTriggerEnter(Collider other) => OnHit(other);
+    /// <summary>Level volumes (wind, checkpoints, the arena) are flown through; the boss's own volumes count.</summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.IsTrigger && !Touches(other, BossTag)) return;
+        OnHit(other);
+    }
 
     private void OnHit(Collider? other)
     {
@@ -99,8 +104,12 @@ public sealed class RobotProjectile : Flyweight
     /// <summary>Where the shots aim: the round's player; none (null) when no player is in the scene.</summary>
     public static Func<Vector3?> PlayerPosition { get; set; } = DefaultPlayerPosition;
 
-    private static Vector3? DefaultPlayerPosition() =>
-        GameObject.FindWithTag(Projectile.PlayerTag) is { } player ? player.Transform.Position : null;
+    /// <summary>The middle of the player's body (a shot at the feet would meet the ground first), or its origin without an actor.</summary>
+    private static Vector3? DefaultPlayerPosition()
+    {
+        if (GameObject.FindWithTag(Projectile.PlayerTag) is not { } player) return null;
+        return player.GetComponent<Quorrel.Strideform.Core.CharacterActor>() is { } actor ? actor.Center : player.Transform.Position;
+    }
 
     internal static void ResetStatics() => PlayerPosition = DefaultPlayerPosition;
 
@@ -139,7 +148,12 @@ public sealed class RobotProjectile : Flyweight
         OnHit(collision.Collider);
     }
 
-    protected override void OnTriggerEnter(Collider other) => OnHit(other);
+    /// <summary>Level volumes are flown through; what the shot meets is solid (the player's body, walls, floors).</summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.IsTrigger) return;
+        OnHit(other);
+    }
 
     private void OnHit(Collider? other)
     {

@@ -18,6 +18,7 @@ public static class GameStartup
         StartupContent.Register();
         Ads2Content.Register();
         BotContent.Register();
+        BossContent.Register();
         // the app-open manager must exist when the ads gate opens; the native waterfall starts later, on its own
         StartupContent.AddFirstScenePrefabs(Ads2Content.AppOpenAdManagerPath, Ads2Content.FsnAdManagerPath);
         // the UI event system with its manager, kept for the whole run, so every screen can be tapped
