@@ -30,7 +30,15 @@ public class BossTriggerHandler : Behaviour
     private float _savedFogStart, _savedFogEnd;
     private NPCStateController? _listened;
 
-    protected override void Awake()
+    protected override void Awake() => HideBoss();
+
+    /// <summary>Also at start, for an arena whose boss was set after it was made.</summary>
+    protected override void Start()
+    {
+        if (!bossActive) HideBoss();
+    }
+
+    private void HideBoss()
     {
         if (boss is not null && EngineObject.IsAlive(boss) && boss.GameObject.ActiveSelf) boss.GameObject.SetActive(false);
     }
