@@ -33,6 +33,16 @@ public static class Program
                 SkinsDemo.Load();
                 return;
             }
+            if (BotsDemo.Requested(options))
+            {
+                BotsDemo.Load();
+                return;
+            }
+            if (BossDemo.Requested(options))
+            {
+                BossDemo.Load();
+                return;
+            }
             if (demo == PlaceholderDemo)
             {
                 PlaceholderScene.Load();

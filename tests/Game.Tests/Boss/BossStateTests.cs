@@ -211,9 +211,10 @@ public sealed class BossStateTests : GameTest
     [Theory]
     [InlineData(ModeType.EasyParkour, true)]
     [InlineData(ModeType.ScaryPizza, false)]
-    public void Fog_comes_only_in_the_scary_pizza_course_and_only_with_use_fog(ModeType mode, bool useFog)
+    [InlineData(null, true)]
+    public void Fog_comes_only_in_the_scary_pizza_course_and_only_with_use_fog(ModeType? mode, bool useFog)
     {
-        SelectMode(mode);
+        if (mode is { } type) SelectMode(type);
         var boss = Boss(new Vector3(0f, 0f, 30f));
         Arena(boss, useFog);
         Host.Frames(1);

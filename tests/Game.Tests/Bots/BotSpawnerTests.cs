@@ -38,6 +38,21 @@ public sealed class BotSpawnerTests : BotTest
     }
 
     [Fact]
+    public void Without_a_selected_mode_bots_still_run_from_the_start_and_are_replaced()
+    {
+        Assert.Null(GameService.Instance.SelectedGameMode);
+        AddPlayer();
+        Checkpoints[0].botAmount = 1;
+        Manager.UpdateBot();
+        Host.Frames(1);
+        var bot = Assert.Single(Bots);
+        Assert.False(bot.isLavaFloor);
+        Manager.OnRemoveBot(bot);
+        Seconds(3.2f);
+        Assert.Single(Bots);
+    }
+
+    [Fact]
     public void A_checkpoint_without_waypoints_spawns_nothing()
     {
         AddPlayer();
