@@ -80,6 +80,12 @@ public class NPCStateController : Behaviour
     private NPCState _previousState = NPCState.Idle;
     private float detectionRangeSqr, attackRangeSqr;
     private bool _started;
+    /// <summary>The next fire point of the running volley (−1: none) and the wait before it.</summary>
+    private int _volleyNext = -1;
+    private float _volleyIn;
+    private float _sheatheIn;
+    private static readonly string[] StateLines = Enum.GetValues<NPCState>()
+        .Select(s => string.Format(CultureInfo.InvariantCulture, "OnChangeState ===> {0}", s)).ToArray();
 
     public Vector3 TargetPos => Transform.Position + Vector3.UnitY * offset;
 
@@ -115,6 +121,9 @@ public class NPCStateController : Behaviour
 
     protected override void Update()
     {
+        var dt = Time.DeltaTime;
+        StepVolley(dt);
+        StepSheathe(dt);
         switch (currentState)
         {
             case NPCState.Idle: IdleState(); break;
@@ -131,8 +140,11 @@ public class NPCStateController : Behaviour
     {
         if (PlayerAlive && IsInRange(Transform.Position, PlayerPosition, detectionRangeSqr))
         {
-            Log.Info("NPC " + Name + " sees the player");
-            Log.Info("NPC " + Name + " starts the chase");
+            if (Log.Enabled)
+            {
+                Log.Info("NPC " + Name + " sees the player");
+                Log.Info("NPC " + Name + " starts the chase");
+            }
             currentState = NPCState.Chase;
         }
         else if (patrolPoints.Count > 0) currentState = NPCState.Patrol;
@@ -179,7 +191,7 @@ public class NPCStateController : Behaviour
             lastAttackTime = now;
             switch (type)
             {
-                case BossType.Range: StartCoroutine(Volley()); break;
+                case BossType.Range: Volley(); break;
                 case BossType.Melee: Strike(); break;
             }
         }
@@ -194,34 +206,47 @@ public class NPCStateController : Behaviour
         animator?.SetBool(AttackHash, true);
         if (weapon is null) return;
         weapon.Enabled = true;
-        StartCoroutine(SheatheLater());
+        _sheatheIn = StrikeTime;
     }
 
-    private IEnumerator SheatheLater()
-    {
-        yield return new WaitForSeconds(StrikeTime);
-        if (weapon is not null && EngineObject.IsAlive(weapon)) weapon.Enabled = false;
-    }
-
-    private IEnumerator Volley()
+    /// <summary>A volley: one shot per fire point, <see cref="delayBullet"/> apart (run from the frame step, without garbage).</summary>
+    private void Volley()
     {
         Log.Info("NPC Fires Projectile!");
-        if (bullet is null || firePoints.Count == 0) yield break;
+        if (bullet is null || firePoints.Count == 0) return;
         animator?.SetBool(AttackHash, true);
-        var wait = new WaitForSeconds(delayBullet);
-        foreach (var point in firePoints)
+        _volleyNext = 0;
+        _volleyIn = 0f;
+        StepVolley(0f);
+    }
+
+    private void StepVolley(float dt)
+    {
+        if (_volleyNext < 0) return;
+        _volleyIn -= dt;
+        while (_volleyNext >= 0 && _volleyIn <= 0f)
         {
-            if (currentState == NPCState.Dead) yield break;
-            if (point is null || !EngineObject.IsAlive(point)) continue;
-            if (FlyweightFactory.Spawn(bullet) is RobotProjectile shot)
+            if (currentState == NPCState.Dead || bullet is null || _volleyNext >= firePoints.Count)
             {
-                shot.Transform.SetPositionAndRotation(point.Position, point.Rotation);
-                shot.SetSpawn(point.Position);
-                shot.Transform.LocalRotation = Quaternion.Identity;
-                PlayIfKnown(SfxShot, point.Position);
+                _volleyNext = -1;
+                return;
             }
-            yield return wait;
+            var point = firePoints[_volleyNext++];
+            _volleyIn += delayBullet;
+            if (point is null || !EngineObject.IsAlive(point)) continue;
+            if (FlyweightFactory.Spawn(bullet) is not RobotProjectile shot) continue;
+            shot.Transform.SetPositionAndRotation(point.Position, point.Rotation);
+            shot.SetSpawn(point.Position);
+            shot.Transform.LocalRotation = Quaternion.Identity;
+            PlayIfKnown(SfxShot, point.Position);
         }
+    }
+
+    private void StepSheathe(float dt)
+    {
+        if (_sheatheIn <= 0f) return;
+        _sheatheIn -= dt;
+        if (_sheatheIn <= 0f && weapon is not null && EngineObject.IsAlive(weapon)) weapon.Enabled = false;
     }
 
     /// <summary>A sound the table lacks is skipped without a word.</summary>
@@ -239,7 +264,7 @@ public class NPCStateController : Behaviour
     /// <summary>Logs the state and shows it on the animator: one of its flags on, the others off.</summary>
     private void OnChangeState(NPCState state)
     {
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "OnChangeState ===> {0}", state));
+        Log.Info(StateLines[(int)state]);
         if (animator is null) return;
         animator.SetBool(MoveHash, state is NPCState.Patrol or NPCState.Chase);
         animator.SetBool(IdleHash, state == NPCState.Idle);

@@ -61,7 +61,7 @@ public sealed class Projectile : Flyweight
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        Log.Info("Projectile : " + Name + " collision with " + (collision.GameObject?.Name ?? ""));
+        if (Log.Enabled) Log.Info("Projectile : " + Name + " collision with " + (collision.GameObject?.Name ?? ""));
         OnHit(collision.Collider);
     }
 
@@ -113,7 +113,11 @@ public sealed class RobotProjectile : Flyweight
 
     internal static void ResetStatics() => PlayerPosition = DefaultPlayerPosition;
 
-    protected override void OnEnable() => isHit = false;
+    protected override void OnEnable()
+    {
+        isHit = false;
+        _despawnIn = -1f;
+    }
 
     /// <summary>Launches the shot from <paramref name="position"/> at the player.</summary>
     public void SetSpawn(Vector3 position)
@@ -124,18 +128,25 @@ public sealed class RobotProjectile : Flyweight
         Transform.Position = position;
         var to = targetPosition - position;
         _director = to.Length() < 1e-5f ? Vector3.Zero : Vector3.Normalize(to);
-        StartCoroutine(Despawn((Settings?.despawnDelay) ?? 10f));
+        _despawnIn = (Settings?.despawnDelay) ?? 10f;
     }
 
-    private IEnumerator Despawn(float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        isHit = true;
-        FlyweightFactory.ReturnToPool(this);
-    }
+    /// <summary>Seconds left before a shot that hit nothing goes back (counted in the frame step: no garbage per shot).</summary>
+    private float _despawnIn = -1f;
 
     protected override void Update()
     {
+        if (_despawnIn > 0f)
+        {
+            _despawnIn -= Time.DeltaTime;
+            if (_despawnIn <= 0f)
+            {
+                _despawnIn = -1f;
+                isHit = true;
+                FlyweightFactory.ReturnToPool(this);
+                return;
+            }
+        }
         var s = Settings;
         if (s is null) return;
         Transform.Position += _director * (s.speed * Time.DeltaTime);
@@ -144,7 +155,7 @@ public sealed class RobotProjectile : Flyweight
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        Log.Info("RobotProjectile : " + Name + " collision with " + (collision.GameObject?.Name ?? ""));
+        if (Log.Enabled) Log.Info("RobotProjectile : " + Name + " collision with " + (collision.GameObject?.Name ?? ""));
         OnHit(collision.Collider);
     }
 
@@ -160,8 +171,8 @@ public sealed class RobotProjectile : Flyweight
         if (isHit || other is null || !EngineObject.IsAlive(other) || Touches(other, Projectile.BossTag)) return;
         isHit = true;
         SoundManager.Instance.Play(Constants.SFX_BazokaImpact, Transform.Position);
-        Log.Info("RobotProjectile : " + Name + " hit " + other.Name);
-        StopAllCoroutines();
+        if (Log.Enabled) Log.Info("RobotProjectile : " + Name + " hit " + other.Name);
+        _despawnIn = -1f;
         FlyweightFactory.ReturnToPool(this);
     }
 }

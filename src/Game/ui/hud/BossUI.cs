@@ -32,7 +32,10 @@ public sealed class BossUI : Behaviour
     private Color _originalColor;
     private int _currentCheckpoint;
     private EventBinding<BossEvent>? _binding;
-    private Tween? _value, _label, _tint, _scale;
+    private Tween? _value;
+    private float _labelTime = -1f, _scaleTime = -1f, _tintBack = -1f;
+    private int _labelFrom, _labelTo;
+    private Color _tintFrom;
 
     /// <summary>The bar object that shows and hides.</summary>
     public GameObject? Bar => slider?.GameObject;
@@ -63,9 +66,6 @@ public sealed class BossUI : Behaviour
     {
         EventBus<BossEvent>.DeRegister(_binding);
         _value?.Kill();
-        _label?.Kill();
-        _tint?.Kill();
-        _scale?.Kill();
     }
 
     private void OnBossEvent(BossEvent e)
@@ -93,44 +93,73 @@ public sealed class BossUI : Behaviour
         AnimateLabel();
     }
 
-    /// <summary>The label follows the bar's value, with a tint and a bounce.</summary>
+    /// <summary>
+    /// The label follows the bar's value, with a tint and a bounce: the checkpoint counter eases to the profile's
+    /// checkpoint over <see cref="valueAnimTime"/> (bouncing), the badge tints to <see cref="activeColor"/> while
+    /// it runs and back over 0.3 s after, and the label swells to <see cref="scaleValue"/> and back. Run from the
+    /// frame step without garbage, since it restarts at every value change.
+    /// </summary>
     private void AnimateLabel()
     {
-        _label?.Kill();
-        var level = UserInfo.Instance.CurrentLevel;
-        _label = Tweens.To(() => _currentCheckpoint, v => _currentCheckpoint = v, level, valueAnimTime).SetEase(Ease.OutBounce)
-            .OnUpdate(() =>
-            {
-                if (targetImage is not null)
-                {
-                    _tint?.Kill();
-                    _tint = targetImage.TweenColor(activeColor, 0.1f).SetLink(GameObject);
-                }
-                ShowValue();
-            })
-            .OnComplete(() =>
-            {
-                ShowValue();
-                if (targetImage is null) return;
-                _tint?.Kill();
-                _tint = targetImage.TweenColor(_originalColor, 0.3f).SetEase(Ease.InBounce).SetLink(GameObject);
-            }).SetLink(GameObject);
+        _labelFrom = _currentCheckpoint;
+        _labelTo = UserInfo.Instance.CurrentLevel;
+        _labelTime = 0f;
+        _scaleTime = 0f;
+        _tintBack = -1f;
+        if (targetImage is not null) _tintFrom = targetImage.Color;
         ShowValue();
-        if (progressLabel is null) return;
-        _scale?.Kill();
-        var t = progressLabel.Transform;
-        var s = Tweens.Sequence();
-        s.Append(t.TweenScale(scaleValue, scaleTime).SetEase(Ease.OutBounce));
-        s.Append(t.TweenScale(1f, scaleTime).SetEase(Ease.OutBounce));
-        s.SetLink(GameObject);
-        _scale = s;
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        if (_labelTime >= 0f)
+        {
+            _labelTime += dt;
+            var t = valueAnimTime > 0f ? Math.Clamp(_labelTime / valueAnimTime, 0f, 1f) : 1f;
+            _currentCheckpoint = (int)MathF.Round(_labelFrom + (_labelTo - _labelFrom) * Easing.Evaluate(Ease.OutBounce, t));
+            if (targetImage is not null) targetImage.Color = Color.Lerp(_tintFrom, activeColor, Math.Clamp(_labelTime / 0.1f, 0f, 1f));
+            ShowValue();
+            if (t >= 1f)
+            {
+                _labelTime = -1f;
+                _tintBack = 0f;
+                if (targetImage is not null) _tintFrom = targetImage.Color;
+            }
+        }
+        else if (_tintBack >= 0f && targetImage is not null)
+        {
+            _tintBack += dt;
+            var t = Math.Clamp(_tintBack / 0.3f, 0f, 1f);
+            targetImage.Color = Color.Lerp(_tintFrom, _originalColor, Easing.Evaluate(Ease.InBounce, t));
+            if (t >= 1f) _tintBack = -1f;
+        }
+        if (_scaleTime >= 0f && progressLabel is not null)
+        {
+            _scaleTime += dt;
+            var half = MathF.Max(scaleTime, 1e-4f);
+            var scale = _scaleTime < half
+                ? 1f + (scaleValue - 1f) * Easing.Evaluate(Ease.OutBounce, _scaleTime / half)
+                : scaleValue + (1f - scaleValue) * Easing.Evaluate(Ease.OutBounce, Math.Clamp((_scaleTime - half) / half, 0f, 1f));
+            progressLabel.Transform.LocalScale = new Vector3(scale);
+            if (_scaleTime >= 2f * half) _scaleTime = -1f;
+        }
     }
 
     private void ShowValue()
     {
-        if (progressLabel is not null && slider is not null)
-            progressLabel.Text = string.Format(CultureInfo.InvariantCulture, PercentFormat, slider.Value);
+        if (progressLabel is not null && slider is not null) progressLabel.Text = PercentText(slider.Value);
     }
+
+    /// <summary>"{0:#0.0}%" of a value, each tenth made once.</summary>
+    public static string PercentText(float value)
+    {
+        var tenths = (int)MathF.Round(value * 10f, MidpointRounding.AwayFromZero);
+        if (tenths < 0 || tenths >= PercentTexts.Length) return string.Format(CultureInfo.InvariantCulture, PercentFormat, value);
+        return PercentTexts[tenths] ??= string.Format(CultureInfo.InvariantCulture, PercentFormat, tenths / 10.0);
+    }
+
+    private static readonly string?[] PercentTexts = new string?[1001];
 
     private void SetShown(bool shown)
     {
