@@ -14,7 +14,8 @@ namespace Game.Desktop;
 /// DEMO (`--demo boss`): the scary-pizza course's last stretch: a runway with the rocket launcher on it and the
 /// boss arena at its end. Walk over the launcher, enter the arena: the boss shows, the fog comes, the health
 /// bar appears and the launcher fires at the boss while it is on screen; its shots kill. Once it is down the gate
-/// in the far wall opens when touched; a player shot down comes back at the start.
+/// in the far wall opens when touched; a player shot down comes back at the start. `--fight` carries the player
+/// straight into the arena under the shield booster's protection, so the fight runs to its end by itself.
 /// </summary>
 internal static class BossDemo
 {
@@ -23,19 +24,20 @@ internal static class BossDemo
 
     public static bool Requested(HostOptions options) => DemoScene.Requested(options, "boss");
 
-    public static void Load()
+    public static void Load(HostOptions options)
     {
+        var fight = options.Remaining.Contains("--fight");
         SoundContent.Register();
         StageContent.Register();
         CameraRigContent.Register();
         HazardContent.Register();
         BossContent.Register();
-        SceneManager.Register(Name, _ => Build());
+        SceneManager.Register(Name, _ => Build(fight));
         SceneManager.LoadScene(Name);
         DemoScene.Caption("Boss demo: take the launcher, enter the arena. WASD move, Space jump, drag to look", "boss demo caption");
     }
 
-    private static void Build()
+    private static void Build(bool fight)
     {
         DemoScene.Lighting(60f);
         RenderSettings.Fog = false;
@@ -66,5 +68,22 @@ internal static class BossDemo
         var manager = new GameObject("GameManager").AddComponent<GameManager>();
         manager.player = player.GetComponent<PlayerController>();
         manager.mainCamera = DemoScene.Follow(player);
+        if (fight) player.AddComponent<IntoTheFight>();
+    }
+
+    /// <summary>`--fight`: the player, shielded, is carried over the launcher and through the activator into the arena.</summary>
+    private sealed class IntoTheFight : Behaviour
+    {
+        private static readonly float[] Stops = { 5f, ArenaAt.Z + 1.5f, ArenaAt.Z + 5f };
+        private int _frame;
+
+        protected override void Update()
+        {
+            if (_frame == 0) GetComponent<PlayerController>()!.OnShield(true);
+            var stop = ++_frame / 10;
+            if (_frame % 10 != 0 || stop > Stops.Length) return;
+            GetComponent<Quorrel.Strideform.Core.CharacterActor>()!.Teleport(new Vector3(0f, 0.05f, Stops[stop - 1]));
+            if (stop == Stops.Length) Log.Info("Boss demo: in the arena");
+        }
     }
 }

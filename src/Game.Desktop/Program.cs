@@ -40,7 +40,7 @@ public static class Program
             }
             if (BossDemo.Requested(options))
             {
-                BossDemo.Load();
+                BossDemo.Load(options);
                 return;
             }
             if (demo == PlaceholderDemo)

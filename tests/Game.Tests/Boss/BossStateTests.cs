@@ -190,9 +190,11 @@ public sealed class BossStateTests : GameTest
         Seconds(0.2f);
         Assert.False(boss.GameObject.ActiveSelf);
         Assert.False(RenderSettings.Fog);
+        Assert.True(_reports[^1].hideUI);
         player.characterActor.Teleport(new Vector3(0f, 0.05f, 22f));
         Seconds(0.2f);
         Assert.Equal(60f, _reports[^1].hp);
+        Assert.False(_reports[^1].hideUI);
         Assert.True(RenderSettings.Fog);
 
         // the fog goes with the boss; a dead boss never comes back

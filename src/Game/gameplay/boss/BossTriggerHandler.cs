@@ -89,6 +89,8 @@ public class BossTriggerHandler : Behaviour
         if (boss is null || !EngineObject.IsAlive(boss) || !boss.GameObject.ActiveSelf || boss.IsDead) return;
         boss.GameObject.SetActive(false);
         bossActive = false;
+        // the bar goes with the hidden boss; entering again shows it with the boss's health
+        EventBus<BossEvent>.Raise(new BossEvent { hp = boss.HealthPercent, target = null, skip = false, hideUI = true });
     }
 
     private void OnBossDie() => FogOff();
