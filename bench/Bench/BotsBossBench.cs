@@ -19,7 +19,7 @@ namespace Bench;
 /// A round frame (one fixed step per frame) of the easy course with 20 race bots running their paths from its
 /// checkpoints, beside the boss arena where a shielded player fights an endless boss (volleys, homing rockets,
 /// the health bar): ms and bytes per frame for bots alone, the fight alone and both, with the world step's share.
-/// BENCH_ALLOC=1 lists the garbage by loop system; BENCH_NOSHOTS=1 / BENCH_NOROCKETS=1 take the boss's shots or
+/// BENCH_ALLOC=1 lists the garbage by loop system, BENCH_TIME=1 the time; BENCH_NOSHOTS=1 / BENCH_NOROCKETS=1 take the boss's shots or
 /// the player's rockets out of the fight.
 /// </summary>
 internal static class BotsBossBench
@@ -127,7 +127,9 @@ internal static class BotsBossBench
         FrameLoop.InsertAfter(LoopPhase.FixedUpdate, "PhysicsStep", new LoopSystem("bench.after", () => worldTicks += Stopwatch.GetTimestamp() - mark));
         // garbage by system: each system of every phase is wrapped once the scene runs
         var bySystem = new Dictionary<string, long>();
-        if (Environment.GetEnvironmentVariable("BENCH_ALLOC") == "1")
+        var timing = Environment.GetEnvironmentVariable("BENCH_TIME") == "1";
+        Func<long> probe = timing ? Stopwatch.GetTimestamp : GC.GetAllocatedBytesForCurrentThread;
+        if (Environment.GetEnvironmentVariable("BENCH_ALLOC") == "1" || timing)
             foreach (LoopPhase phase in Enum.GetValues<LoopPhase>())
             {
                 var systems = FrameLoop.GetSystems(phase).ToList();
@@ -136,8 +138,8 @@ internal static class BotsBossBench
                     var name = phase + "/" + sys.Name;
                     long before = 0;
                     bySystem[name] = 0;
-                    FrameLoop.InsertBefore(phase, sys.Name, new LoopSystem("a." + name, () => before = GC.GetAllocatedBytesForCurrentThread()));
-                    FrameLoop.InsertAfter(phase, sys.Name, new LoopSystem("b." + name, () => bySystem[name] += GC.GetAllocatedBytesForCurrentThread() - before));
+                    FrameLoop.InsertBefore(phase, sys.Name, new LoopSystem("a." + name, () => before = probe()));
+                    FrameLoop.InsertAfter(phase, sys.Name, new LoopSystem("b." + name, () => bySystem[name] += probe() - before));
                 }
             }
         host.Frames(3000); // bots run, fall, come back and stand at their ends; the fight's pools are full
@@ -146,7 +148,9 @@ internal static class BotsBossBench
         var r = Measure.Run(() => host.Step(), warmup: warmup, iterations: frames);
         var worldMs = worldTicks * 1000.0 / Stopwatch.Frequency / (frames + warmup);
         foreach (var (name, b) in bySystem.Where(x => x.Value > 0).OrderByDescending(x => x.Value).Take(8))
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {name}: {b / 6200.0:F1} bytes per frame"));
+            Console.WriteLine(timing
+                ? string.Create(CultureInfo.InvariantCulture, $"    {name}: {b * 1000.0 / Stopwatch.Frequency / 6200.0:F3} ms per frame")
+                : string.Create(CultureInfo.InvariantCulture, $"    {name}: {b / 6200.0:F1} bytes per frame"));
         if (boss && FlyweightFactory.Instance.pools.Count == 0) Console.WriteLine("warning: no pooled shots in the fight");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  ({(bots ? manager.Bots.Count : 0)} bots alive, pools {string.Join(" ", FlyweightFactory.Instance.pools.Select(p => p.Key + ":" + p.Value.CountAll))})"));

@@ -32,7 +32,7 @@ public sealed class BossUI : Behaviour
     private Color _originalColor;
     private int _currentCheckpoint;
     private EventBinding<BossEvent>? _binding;
-    private Tween? _value;
+    private float _hpFrom, _hpTo, _hpTime = -1f;
     private float _labelTime = -1f, _scaleTime = -1f, _tintBack = -1f;
     private int _labelFrom, _labelTo;
     private Color _tintFrom;
@@ -65,25 +65,33 @@ public sealed class BossUI : Behaviour
     protected override void OnDestroy()
     {
         EventBus<BossEvent>.DeRegister(_binding);
-        _value?.Kill();
     }
 
     private void OnBossEvent(BossEvent e)
     {
         if (e.hideUI)
         {
-            _value?.Kill();
+            _hpTime = -1f;
             SetShown(false);
             return;
         }
         SetShown(true);
         if (slider is null) return;
-        _value?.Kill();
-        var hp = e.hp;
-        _value = slider.TweenValue(hp, HpAnimTime).OnComplete(() =>
-        {
-            if (hp <= 0f) SetShown(false);
-        }).SetLink(GameObject);
+        _hpFrom = slider.Value;
+        _hpTo = e.hp;
+        _hpTime = 0f;
+    }
+
+    /// <summary>The bar's ease to the reported health (run from the frame step: no garbage per hit).</summary>
+    private void StepValue(float dt)
+    {
+        if (_hpTime < 0f || slider is null) return;
+        _hpTime += dt;
+        var t = Math.Clamp(_hpTime / HpAnimTime, 0f, 1f);
+        slider.Value = _hpFrom + (_hpTo - _hpFrom) * Easing.Evaluate(Ease.OutQuad, t);
+        if (t < 1f) return;
+        _hpTime = -1f;
+        if (_hpTo <= 0f) SetShown(false);
     }
 
     private void OnValueChanged(float value)
@@ -113,6 +121,7 @@ public sealed class BossUI : Behaviour
     protected override void Update()
     {
         var dt = Time.DeltaTime;
+        StepValue(dt);
         if (_labelTime >= 0f)
         {
             _labelTime += dt;
