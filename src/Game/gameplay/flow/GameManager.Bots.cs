@@ -56,11 +56,13 @@ public partial class GameManager
     public virtual void RemoveAllBots()
     {
         StopBotRoutines();
+        // a bot parent of its own is emptied; without one the bots sit under the manager, beside its other children
+        var own = botParent is not null && EngineObject.IsAlive(botParent);
         var parent = BotParent;
         for (var i = parent.ChildCount - 1; i >= 0; i--)
         {
             var child = parent.GetChild(i).GameObject;
-            if (child.GetComponent<BotController>() is not null) Destroy(child);
+            if (own || child.GetComponent<BotController>() is not null) Destroy(child);
         }
         foreach (var bot in _listBots)
             if (EngineObject.IsAlive(bot)) Destroy(bot.GameObject);
