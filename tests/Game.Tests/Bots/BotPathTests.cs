@@ -57,6 +57,41 @@ public sealed class BotPathTests : BotTest
         Assert.True(arrived >= 0.9 * runs, $"{arrived} of {runs} arrived: " + report);
     }
 
+    // a random waypoint: the bot takes one of its start/end pairs, first the start, then the end
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_random_waypoint_sends_the_bot_through_one_of_its_pairs(int seed)
+    {
+        SelectMode(ModeType.EasyParkour);
+        AddPlayer();
+        BotRandom.Seed(seed);
+        var cp = Checkpoints[1];
+        var origin = new Vector3(-60f, 0f, 0f);
+        cp.Transform.Position = origin;
+        Block(origin + new Vector3(0f, 0f, 6f), new Vector3(10f, 1f, 16f));
+        Path(cp, origin + new Vector3(0f, 0f, 4f));
+        var w = cp.waypoints[0];
+        w.aiAction = AIAction.Random;
+        w.ChangeAction();
+        Assert.Equal(new[] { "Start_1", "End_1", "Start_2", "End_2" }, w.Transform.Children.Select(t => t.GameObject.Name));
+        Assert.All(w.Transform.Children, t => Assert.NotNull(t.GameObject.GetComponent<AIPoint>()));
+        UserInfo.Instance.CurrentLevel = 1;
+        cp.botAmount = 1;
+        Manager.UpdateBot();
+        Host.Frames(1);
+        var bot = Bots[0];
+        var pair = w.points.Single(p => ReferenceEquals(p.start, bot.AI!.Target));
+        Assert.False(pair.isEnd);
+        for (var i = 0; i < 400 && !pair.isEnd; i++) Host.Frames(1);
+        Assert.True(pair.isEnd);
+        Assert.Same(pair.end, bot.AI!.Target);
+        Assert.True(Planar(bot.Transform.Position, pair.start!.Position) < 1f);
+        for (var i = 0; i < 400 && bot.AI.IsRunning; i++) Host.Frames(1);
+        Assert.False(bot.AI.IsRunning);
+        Assert.True(Planar(bot.Transform.Position, pair.end!.Position) < 1f, $"at {bot.Transform.Position}, end {pair.end.Position}");
+    }
+
     private static void Block(Vector3 topCentre, Vector3 size)
     {
         var go = Engine.Rendering.MeshRenderer.CreatePrimitive(Engine.Rendering.PrimitiveType.Cube, "Block", new Engine.Rendering.Color(0.6f, 0.6f, 0.6f));
