@@ -50,7 +50,13 @@ internal static class DemoScene
         new GameObject("InputManager").AddComponent<InputManager>();
         var player = withRules ? PlayerContent.CreatePlayer(position, Quaternion.Identity) : CharacterTemplate.CreatePlayer(position, Quaternion.Identity);
         player.GetComponent<CharacterActor>()!.IsPlayer = true;
+        Follow(player);
+        return player;
+    }
 
+    /// <summary>The game's camera rig following <paramref name="player"/>, whose moves go relative to the camera; returns the output camera.</summary>
+    public static Camera Follow(GameObject player)
+    {
         var rig = Resources.Load<Prefab>(CameraRigContent.CameraRigPath)!.Instantiate();
         var cams = rig.GetComponent<GameCamManager>()!;
         cams.SetNormalCamTarget(player.Transform);
@@ -58,6 +64,6 @@ internal static class DemoScene
         var states = player.GetComponent<CharacterStateController>()!;
         states.ExternalReference = rig.GetComponentInChildren<CameraBrain>()!.Transform;
         states.MovementReferenceMode = MovementReferenceMode.External;
-        return player;
+        return rig.GetComponentInChildren<Camera>()!;
     }
 }

@@ -48,6 +48,16 @@ public static class Program
                 CourseDemo.Load(demo!);
                 return;
             }
+            if (BotsDemo.Requested(options))
+            {
+                BotsDemo.Load();
+                return;
+            }
+            if (BossDemo.Requested(options))
+            {
+                BossDemo.Load(options);
+                return;
+            }
             if (demo == PlaceholderDemo)
             {
                 PlaceholderScene.Load();

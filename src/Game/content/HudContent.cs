@@ -96,6 +96,8 @@ public static class HudContent
         {
             var boss = UIFactory.CreateRect(BossContainerName, c, new Vector2(800, 90));
             Pin(boss, new Vector2(0.5f, 1), new Vector2(0, -265));
+            // the boss's health bar, hidden until a fight starts
+            BossUI.Build(boss.Transform);
         }
 
         var reached = UIFactory.CreateImage("CheckpointLabel", c, new Vector2(900, 130), UISprites.Get("rounded"), Green);

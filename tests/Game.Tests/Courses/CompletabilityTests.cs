@@ -49,6 +49,11 @@ public sealed class CompletabilityTests : CourseTest
         }));
         var dead = false;
         EventBus<CharacterEvent>.Register(new EventBinding<CharacterEvent>(e => dead |= e.isDead));
+        // the fight itself is the boss tests' matter: here a boss is beaten as soon as the walker starts it
+        EventBus<BossEvent>.Register(new EventBinding<BossEvent>(e =>
+        {
+            if (e.target?.GetComponent<NPCStateController>() is { IsDead: false } boss) boss.TakeDamage(boss.maxHealth);
+        }));
 
         var failures = new List<string>();
         var simulated = 0f;

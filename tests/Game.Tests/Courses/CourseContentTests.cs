@@ -154,15 +154,33 @@ public sealed class CourseContentTests : CourseTest
     }
 
     [Fact]
-    public void An_arena_without_a_boss_opens_its_gate_and_says_so()
+    public void The_pizza_arena_holds_its_hidden_boss_and_keeps_the_gate_locked_and_without_a_boss_opens_it()
     {
         var pizza = StageBuilder.BuildLevel(CourseCatalog.Course("ScaryPizzaScene")!);
-        var gate = pizza.mapParent!.GameObject.GetComponentsInChildren<MoveObjectBehaviour>(true).Single();
-        var closed = gate.Transform.Position;
+        var map = pizza.mapParent!.GameObject;
+        var activator = map.GetComponentsInChildren<ActiveBoss>(true).Single();
+        var boss = Assert.IsType<NPCStateController>(activator.boss);
+        Assert.Same(boss, map.GetComponentsInChildren<BossTriggerHandler>(true).Single().boss);
+        Assert.Equal(4, boss.patrolPoints.Count);
+        var gate = map.GetComponentsInChildren<MoveObjectBehaviour>(true).Single();
+        var door = gate.targets.Single().targetObject!;
+        var closed = door.Transform.Position;
+        Host.Frames(150);
+        Assert.True(gate.isLock);
+        Assert.Equal(closed, door.Transform.Position);
+        Assert.False(Logs.Contains("no boss in the arena"));
+
+        // an arena that lost its boss before it starts lets the course be finished
+        var second = StageBuilder.BuildLevel(CourseCatalog.Course("ScaryPizzaScene")!);
+        var secondMap = second.mapParent!.GameObject;
+        secondMap.GetComponentsInChildren<ActiveBoss>(true).Single().boss = null;
+        var secondGate = secondMap.GetComponentsInChildren<MoveObjectBehaviour>(true).Single();
+        var secondDoor = secondGate.targets.Single().targetObject!;
+        var secondClosed = secondDoor.Transform.Position;
         Host.Frames(150);
         Assert.True(Logs.Contains("no boss in the arena"));
-        Assert.False(gate.isLock);
-        Assert.True(gate.Transform.Position.Y < closed.Y - 4f);
+        Assert.False(secondGate.isLock);
+        Assert.True(secondDoor.Transform.Position.Y < secondClosed.Y - 4f);
     }
 
     [Fact]

@@ -80,24 +80,48 @@ public static class BossArenaPiece
         var spawn = new GameObject(BossSpawnName);
         spawn.Transform.SetParent(arena.Transform, false);
         spawn.Transform.LocalPosition = new Vector3(0f, 0f, 4f);
+        // the boss waits hidden at its spawn, facing the entrance, and patrols the four markers
+        var boss = BossContent.BuildBoss();
+        boss.Transform.SetParent(arena.Transform, false);
+        boss.Transform.SetLocalPositionAndRotation(spawn.Transform.LocalPosition, MathUtil.Euler(0f, 180f, 0f));
         for (var i = 0; i < 4; i++)
         {
             var patrol = new GameObject(PatrolPrefix + (i + 1).ToString(CultureInfo.InvariantCulture));
             patrol.Transform.SetParent(arena.Transform, false);
             var a = MathF.PI * 0.25f + i * MathF.PI * 0.5f;
             patrol.Transform.LocalPosition = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * (ArenaSize * 0.3f);
+            boss.patrolPoints.Add(patrol.Transform);
         }
+        // inside the walls the fight's bar and fog are on
+        var fight = new GameObject("ArenaVolume");
+        fight.Transform.SetParent(arena.Transform, false);
+        var fightBox = fight.AddComponent<Engine.Physics.BoxCollider>();
+        fightBox.IsTrigger = true;
+        fightBox.Size = new Vector3(ArenaSize, 6f, ArenaSize);
+        fightBox.Center = new Vector3(0f, 3f, 0f);
+        var handler = fight.AddComponent<BossTriggerHandler>();
+        handler.boss = boss;
+        handler.useFog = true;
 
         var activator = Find(root, ActivatorName)!;
-        activator.AddComponent<ActiveBoss>();
-        var fallback = activator.AddComponent<BossArena>();
+        activator.AddComponent<ActiveBoss>().boss = boss;
+        var fallback = activator.AddComponent<BossArenaGate>();
 
         var weapon = Find(root, WeaponName)!;
         weapon.AddComponent<AnalyticBehaviour>().eventId = WeaponEventId;
         Launcher(weapon.Transform);
 
+        // the player touches the volume on the arena side of the gate; it moves the gate's block
         var gate = Find(root, GateName)!;
-        var move = gate.AddComponent<MoveObjectBehaviour>();
+        gate.Tag = "Untagged";
+        var gateVolume = new GameObject("GateVolume") { Tag = PlayerController.GateTag };
+        gateVolume.Transform.SetParent(root.Transform, false);
+        gateVolume.Transform.LocalPosition = gate.Transform.LocalPosition - new Vector3(0f, WallHeight, 1.2f);
+        var gateBox = gateVolume.AddComponent<Engine.Physics.BoxCollider>();
+        gateBox.IsTrigger = true;
+        gateBox.Size = new Vector3(GateWidth, 3f, 1.4f);
+        gateBox.Center = new Vector3(0f, 1.5f, 0f);
+        var move = gateVolume.AddComponent<MoveObjectBehaviour>();
         move.isLock = true;
         move.totalDuration = 3f;
         move.targets.Add(new MoveObjectBehaviour.MoveObjectData { targetObject = gate, duration = 1.5f, ease = Ease.InOutSine });
@@ -142,7 +166,7 @@ public static class BossArenaPiece
 /// On the arena's activator: the gate's end pose sunk into the floor, and an arena that has no boss leaves its
 /// gate open (logged), so the course can be finished before a boss is placed in it.
 /// </summary>
-public sealed class BossArena : Behaviour
+public sealed class BossArenaGate : Behaviour
 {
     public MoveObjectBehaviour? gate;
     public float sink = 8f;
@@ -154,7 +178,7 @@ public sealed class BossArena : Behaviour
         entry.startTransform = pose;
         entry.endTransform = new TransformData(pose.position - new Vector3(0f, sink, 0f), pose.rotation);
         if (GetComponent<ActiveBoss>() is { boss: not null }) return;
-        Log.Warning("BossArena: no boss in the arena; the gate is left open");
+        Log.Warning("BossArenaGate: no boss in the arena; the gate is left open");
         gate.isLock = false;
         gate.Execute(GameObject);
     }

@@ -21,6 +21,8 @@ public static class GameStartup
         StartupContent.Register();
         Ads2Content.Register();
         CourseCatalog.Register();
+        BotContent.Register();
+        BossContent.Register();
         // the app-open manager must exist when the ads gate opens; the native waterfall starts later, on its own
         StartupContent.AddFirstScenePrefabs(Ads2Content.AppOpenAdManagerPath, Ads2Content.FsnAdManagerPath);
         // the UI event system with its manager, kept for the whole run, so every screen can be tapped
