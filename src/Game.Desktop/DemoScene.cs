@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Game.Content;
 using Quorrel.Strideform.Core;
 using Quorrel.Strideform.Implementation;
+using Zeb;
 
 namespace Game.Desktop;
 
@@ -41,12 +42,16 @@ internal static class DemoScene
         sun.Transform.Rotation = MathUtil.Euler(50f, -35f, 0f);
     }
 
-    /// <summary>The input manager, the player at <paramref name="position"/> and the camera rig following it (needs <see cref="CameraRigContent.Register"/>).</summary>
+    /// <summary>
+    /// The input manager, the settings popup on Esc or the pad's Start, the round's player at <paramref name="position"/>
+    /// (with its controller, which turns the jump key into jumps) and the camera rig following it (needs
+    /// <see cref="CameraRigContent.Register"/>).
+    /// </summary>
     public static GameObject Player(Vector3 position)
     {
         new GameObject("InputManager").AddComponent<InputManager>();
-        var player = CharacterTemplate.CreatePlayer(position, Quaternion.Identity);
-        player.GetComponent<CharacterActor>()!.IsPlayer = true;
+        Settings();
+        var player = PlayerContent.CreatePlayer(position, Quaternion.Identity);
 
         var rig = Resources.Load<Prefab>(CameraRigContent.CameraRigPath)!.Instantiate();
         var cams = rig.GetComponent<GameCamManager>()!;
@@ -56,5 +61,27 @@ internal static class DemoScene
         states.ExternalReference = rig.GetComponentInChildren<CameraBrain>()!.Transform;
         states.MovementReferenceMode = MovementReferenceMode.External;
         return player;
+    }
+
+    /// <summary>A screen manager for the settings popup, toggled by the settings input as the round's HUD does.</summary>
+    private static void Settings()
+    {
+        ScreenStackContent.Register();
+        ScreensContent.Register();
+        new GameObject("ZebSceneManager").AddComponent<ZebSceneManager>();
+        new GameObject("Demo Settings").AddComponent<SettingsToggle>();
+    }
+
+    private sealed class SettingsToggle : Behaviour
+    {
+        protected override void OnEnable() => InputManager.SettingEvent += Toggle;
+        protected override void OnDisable() => InputManager.SettingEvent -= Toggle;
+
+        private static void Toggle()
+        {
+            if (ZebSceneManager.Instance is not { } screens) return;
+            if (screens.IsCurrentPopup(ScenePath.SettingPopup)) screens.ClosePopUp(ScenePath.SettingPopup);
+            else screens.PopUp(ScenePath.SettingPopup, 0.6f);
+        }
     }
 }
