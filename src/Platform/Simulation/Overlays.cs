@@ -166,6 +166,8 @@ public sealed class FullScreenAd : Behaviour
         LearnMoreButton = learnMore;
         Countdown = countdown;
         _shown = Time.RealtimeSinceStartup;
+        // the game under the ad gets no keys or pad input while it is up
+        Engine.Input.InputSystem.Capture(this);
         close.OnClick.AddListener(Close);
         learnMore.OnClick.AddListener(() => Callbacks.Invoke(_spec.Clicked, "ad clicked"));
         close.GameObject.SetActive(spec.CloseDelaySeconds <= 0);
@@ -175,6 +177,8 @@ public sealed class FullScreenAd : Behaviour
     public double SecondsOnScreen => Time.RealtimeSinceStartup - _shown;
 
     protected override void Update() => Refresh();
+
+    protected override void OnDestroy() => Engine.Input.InputSystem.ReleaseCapture(this);
 
     private void Refresh()
     {
@@ -205,6 +209,7 @@ public sealed class FullScreenAd : Behaviour
     {
         if (_closed) return;
         _closed = true;
+        Engine.Input.InputSystem.ReleaseCapture(this);
         Destroy(GameObject);
         Callbacks.Invoke(_spec.Closed, RewardGranted, "ad closed");
     }
@@ -214,6 +219,9 @@ public sealed class FullScreenAd : Behaviour
 public sealed class Dialog : Behaviour
 {
     public List<Button> Buttons { get; } = new();
+
+    protected override void Awake() => Engine.Input.InputSystem.Capture(this);
+    protected override void OnDestroy() => Engine.Input.InputSystem.ReleaseCapture(this);
     public string? Choice { get; private set; }
     public bool IsOpen => Choice is null && !IsDestroyed;
 
@@ -223,6 +231,7 @@ public sealed class Dialog : Behaviour
     {
         if (Choice is not null) return;
         Choice = text;
+        Engine.Input.InputSystem.ReleaseCapture(this);
         Destroy(GameObject);
         Callbacks.Guard(action, "dialog " + text);
     }
