@@ -32,11 +32,13 @@ public sealed class SimulatedServicesTests : PlatformTest
         Tap(form.Button(button));
         Assert.Equal(1, dismissed);
         Assert.False(form.IsOpen);
-        Assert.Equal(allowed, consent.CanRequestAds);
+        // either answer lets ads be requested; only an agreement lets them be personalised
+        Assert.True(consent.CanRequestAds);
+        Assert.Equal(allowed, consent.PersonalisedAdsAllowed);
 
         // the next run starts from the kept answer and needs no form
         var next = PlatformServices.UseSimulation(QuickSettings(s => s.ConsentRequired = true)).Ads.Consent;
-        Assert.Equal((allowed, ConsentStatus.Obtained), (next.CanRequestAds, next.Status));
+        Assert.Equal((true, allowed, ConsentStatus.Obtained), (next.CanRequestAds, next.PersonalisedAdsAllowed, next.Status));
         next.RequestInfoUpdate(new ConsentRequest(), _ => { });
         Host.RunFor(0.2f);
         next.LoadAndShowFormIfRequired(_ => dismissed++);
@@ -46,7 +48,7 @@ public sealed class SimulatedServicesTests : PlatformTest
 
         // --consent forgets it
         var again = PlatformServices.UseSimulation(QuickSettings(s => { s.ConsentRequired = true; s.ResetConsent = true; })).Ads.Consent;
-        Assert.Equal((false, ConsentStatus.Unknown), (again.CanRequestAds, again.Status));
+        Assert.Equal((false, false, ConsentStatus.Unknown), (again.CanRequestAds, again.PersonalisedAdsAllowed, again.Status));
     }
 
     [Fact]

@@ -13,6 +13,8 @@ public sealed record AdScreenSpec(string Kind, string AdUnitId)
     public double? RewardSeconds { get; init; }
     /// <summary>Real seconds before the close button appears (the native library's countdown).</summary>
     public double CloseDelaySeconds { get; init; }
+    /// <summary>False for an ad served without personalisation (the player refused it); the placeholder says so.</summary>
+    public bool Personalised { get; init; } = true;
     public Action? Clicked { get; init; }
     public Action? Rewarded { get; init; }
     public Action<bool>? Closed { get; init; }
@@ -38,7 +40,7 @@ public static class Overlays
         title.RectTransform.AnchoredPosition = new Vector2(0, 160);
         title.Color = Text;
         title.RaycastTarget = false;
-        var sub = UIFactory.CreateLabel("Subtitle", panel.Transform, new Vector2(1400, 80), $"{spec.Kind} - {spec.AdUnitId}", 40f);
+        var sub = UIFactory.CreateLabel("Subtitle", panel.Transform, new Vector2(1400, 80), $"{spec.Kind} - {spec.AdUnitId} - {SimContext.PersonalisationLabel(spec.Personalised)}", 40f);
         sub.RectTransform.AnchoredPosition = new Vector2(0, 40);
         sub.Color = new Color(0.7f, 0.7f, 0.75f);
         sub.RaycastTarget = false;

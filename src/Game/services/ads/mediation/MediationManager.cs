@@ -162,8 +162,11 @@ public sealed class MediationManager : OV_Singleton<MediationManager>
         sdk.SetExtraParameter("disable_b2b_ad_unit_ids", string.Join(",", INTERSTITIAL_ID.Concat(REWARDED_ID)));
         _initSdk = sdk;
         sdk.Initialized += OnSdkInitialized;
-        sdk.SetHasUserConsent(true);
-        sdk.SetDoNotSell(false);
+        // the player's answer as given: a refusal is no consent and no sale of data, never a forced yes
+        var personalised = PlatformServices.Ads.Consent.PersonalisedAdsAllowed;
+        OV_Utils.Log("Mediation consent: " + personalised + ", do not sell: " + !personalised, OV_LogType.Log);
+        sdk.SetHasUserConsent(personalised);
+        sdk.SetDoNotSell(!personalised);
         sdk.SetUserId(UserId);
         var ids = new List<string>(INTERSTITIAL_ID);
         ids.AddRange(REWARDED_ID);
