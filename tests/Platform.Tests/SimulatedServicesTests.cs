@@ -291,4 +291,34 @@ public sealed class SimulatedServicesTests : PlatformTest
         PlatformServices.Permissions.RequestUserPermission(SimulatedPermissions.PostNotifications);
         Assert.False(PlatformServices.Permissions.HasUserAuthorizedPermission(SimulatedPermissions.PostNotifications));
     }
+
+    [Fact]
+    public void The_network_switches_while_the_game_runs_by_its_key_and_by_its_file()
+    {
+        var sim = PlatformServices.UseSimulation(QuickSettings());
+        Host.Step();
+        Assert.False(sim.Network.ForcedOffline);
+
+        Host.Input.Press(SimulatedNetwork.SwitchKey);
+        Host.Step();
+        Host.Input.Release(SimulatedNetwork.SwitchKey);
+        Host.Step();
+        Assert.True(sim.Network.ForcedOffline);
+        Assert.Equal(NetworkReachability.NotReachable, PlatformServices.Network.Reachability);
+        Assert.Contains(Logs.Lines, l => l.Message == "[Network] offline (F9)");
+
+        var file = Path.Combine(DataDir, SimulatedNetwork.SwitchFileName);
+        File.WriteAllText(file, "online\n");
+        Host.RunFor(1f);
+        Assert.False(sim.Network.ForcedOffline);
+        File.WriteAllText(file, "offline");
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddSeconds(5));
+        Host.RunFor(1f);
+        Assert.True(sim.Network.ForcedOffline);
+        File.WriteAllText(file, "maybe");
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddSeconds(10));
+        Host.RunFor(1f);
+        Assert.True(sim.Network.ForcedOffline);
+        Assert.Contains(Logs.Lines, l => l.Level == Engine.LogLevel.Warning && l.Message.Contains("write online or offline", StringComparison.Ordinal));
+    }
 }
