@@ -218,6 +218,20 @@ public sealed class MediationManager : OV_Singleton<MediationManager>
         _banner.InitializeBannerAds(_isAdaptiveBanner);
     }
 
+    /// <summary>
+    /// While held (a pre-loader is up) the banner and the medium rectangle stay hidden: a show asked for meanwhile
+    /// is only remembered, and the release's resume brings it.
+    /// </summary>
+    public bool AdViewsHeld { get; private set; }
+
+    public void HoldAdViews(bool hold)
+    {
+        AdViewsHeld = hold;
+        if (!hold) return;
+        HideBanner();
+        HideMrec();
+    }
+
     public void ShowBanner(bool isEnable) => _banner?.ShowBanner(isEnable, true);
 
     public void HideBanner() => _banner?.ShowBanner(false, false);
