@@ -124,6 +124,17 @@ public sealed class Canvas : Behaviour
 
 public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 
+/// <summary>How a scaled canvas meets a window whose shape differs from its reference.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>Blend width and height by <see cref="CanvasScaler.MatchWidthOrHeight"/>.</summary>
+    MatchWidthOrHeight,
+    /// <summary>The canvas is never smaller than the reference either way: what fits the reference fits every window.</summary>
+    Expand,
+    /// <summary>The canvas is never larger than the reference either way.</summary>
+    Shrink,
+}
+
 /// <summary>Scales a root canvas: a constant factor, or to a reference resolution matched by width, height or between.</summary>
 public sealed class CanvasScaler : Behaviour
 {
@@ -131,6 +142,7 @@ public sealed class CanvasScaler : Behaviour
     public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
     /// <summary>0 matches the width, 1 the height, between blends them (in log space).</summary>
     public float MatchWidthOrHeight { get; set; }
+    public ScreenMatchMode ScreenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
     public float ScaleFactor { get; set; } = 1f;
     public float ReferencePixelsPerUnit { get; set; } = 100f;
 
@@ -139,6 +151,8 @@ public sealed class CanvasScaler : Behaviour
         if (UiScaleMode == ScaleMode.ConstantPixelSize) return ScaleFactor;
         var rw = ReferenceResolution.X <= 0 ? 1920f : ReferenceResolution.X;
         var rh = ReferenceResolution.Y <= 0 ? 1080f : ReferenceResolution.Y;
+        if (ScreenMatchMode == ScreenMatchMode.Expand) return MathF.Min(screenWidth / rw, screenHeight / rh);
+        if (ScreenMatchMode == ScreenMatchMode.Shrink) return MathF.Max(screenWidth / rw, screenHeight / rh);
         var lw = MathF.Log2(screenWidth / rw);
         var lh = MathF.Log2(screenHeight / rh);
         var m = MathUtil.Clamp01(MatchWidthOrHeight);

@@ -306,10 +306,15 @@ public static class ScreensContent
 
     // ---------------------------------------------------------------- settings popup
 
+    /// <summary>Where the settings panel's centre sits, left of the screen's centre (the medium rectangle, 480 wide, takes the right edge).</summary>
+    public const float SettingsPanelX = -250f;
+
     private static void BuildSettings()
     {
         var (popup, canvas) = Screen<SettingPopup>(ScenePath.SettingPopup);
-        var panel = UIFactory.CreateImage("Panel", canvas.Transform, new Vector2(860, 640), UISprites.Get("rounded"), Color.White with { A = 0f });
+        // left of centre: the medium rectangle shown with the popup sits at the right edge (the transition moves the panel itself)
+        var column = UIFactory.CreateRect("Column", canvas.Transform, new Vector2(860, 640), new Vector2(SettingsPanelX, 0));
+        var panel = UIFactory.CreateImage("Panel", column.Transform, new Vector2(860, 640), UISprites.Get("rounded"), Color.White with { A = 0f });
         panel.GameObject.AddComponent<ZebqGUIScaleAnimation>().m_RectTrans = panel.RectTransform;
         var shadow = Decor(panel.Transform, "Shadow", "rounded", Shadow, new Vector2(0, -16), Vector2.Zero);
         shadow.RectTransform.Stretch();

@@ -51,8 +51,9 @@ public static class Overlays
         var learn = UIFactory.CreateButton("LearnMore", panel.Transform, new Vector2(420, 110), "Learn more", new Vector2(0, -260));
         var close = UIFactory.CreateButton("Close", panel.Transform, new Vector2(150, 110), "X");
         var crt = close.GetComponent<RectTransform>()!;
-        crt.AnchorMin = crt.AnchorMax = crt.Pivot = Vector2.One;
-        crt.AnchoredPosition = new Vector2(-40, -40);
+        // top left: not where the game keeps its settings button (top right), so a tap meant for one never hits the other
+        crt.AnchorMin = crt.AnchorMax = crt.Pivot = new Vector2(0, 1);
+        crt.AnchoredPosition = new Vector2(40, -40);
 
         var ad = canvas.GameObject.AddComponent<FullScreenAd>();
         ad.Setup(spec, close, learn, countdown);

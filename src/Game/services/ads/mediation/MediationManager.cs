@@ -37,7 +37,8 @@ public sealed class MediationManager : OV_Singleton<MediationManager>
 
     public bool _isAdaptiveBanner = true;
     public AdViewPosition _bannerPosition = AdViewPosition.BottomCenter;
-    public AdViewPosition _mrectPosition = AdViewPosition.Centered;
+    /// <summary>At the right edge, beside the popups that show it (they keep their content left of it).</summary>
+    public AdViewPosition _mrectPosition = AdViewPosition.CenterRight;
     public bool _isDebug;
 
     /// <summary>The desktop build is never an iPhone; the iOS ids are carried for completeness.</summary>
