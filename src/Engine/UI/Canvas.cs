@@ -143,14 +143,24 @@ public sealed class CanvasScaler : Behaviour
     /// <summary>0 matches the width, 1 the height, between blends them (in log space).</summary>
     public float MatchWidthOrHeight { get; set; }
     public ScreenMatchMode ScreenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
+    /// <summary>The reference used while the window is taller than wide (null: <see cref="ReferenceResolution"/> always).</summary>
+    public Vector2? PortraitReferenceResolution { get; set; }
+
+    /// <summary>The canvas size, in canvas units, that a window of this size gets.</summary>
+    public Vector2 CanvasSize(int screenWidth, int screenHeight)
+    {
+        var s = ComputeScale(screenWidth, screenHeight);
+        return s > 1e-6f ? new Vector2(screenWidth / s, screenHeight / s) : new Vector2(screenWidth, screenHeight);
+    }
     public float ScaleFactor { get; set; } = 1f;
     public float ReferencePixelsPerUnit { get; set; } = 100f;
 
     public float ComputeScale(int screenWidth, int screenHeight)
     {
         if (UiScaleMode == ScaleMode.ConstantPixelSize) return ScaleFactor;
-        var rw = ReferenceResolution.X <= 0 ? 1920f : ReferenceResolution.X;
-        var rh = ReferenceResolution.Y <= 0 ? 1080f : ReferenceResolution.Y;
+        var reference = screenHeight > screenWidth && PortraitReferenceResolution is { } portrait ? portrait : ReferenceResolution;
+        var rw = reference.X <= 0 ? 1920f : reference.X;
+        var rh = reference.Y <= 0 ? 1080f : reference.Y;
         if (ScreenMatchMode == ScreenMatchMode.Expand) return MathF.Min(screenWidth / rw, screenHeight / rh);
         if (ScreenMatchMode == ScreenMatchMode.Shrink) return MathF.Max(screenWidth / rw, screenHeight / rh);
         var lw = MathF.Log2(screenWidth / rw);

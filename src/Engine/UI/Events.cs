@@ -453,7 +453,7 @@ public sealed class EventSystem : Behaviour
         if (sel is not null && !UISystem.IsReachable(sel)) sel = null;
         var submit = kb.WasPressedThisFrame(Key.Enter) || kb.WasPressedThisFrame(Key.Space) || (pad?.WasPressedThisFrame(GamepadButton.South) ?? false);
         var cancel = kb.WasPressedThisFrame(Key.Escape) || (pad?.WasPressedThisFrame(GamepadButton.East) ?? false);
-        if (sel is not null && (submit || cancel)) FocusVisible = true;
+        if (sel is not null && submit) FocusVisible = true;
         if (sel is not null && submit) ExecuteEvents.Execute<ISubmitHandler>(sel, h => h.OnSubmit(new BaseEventData()));
         if (sel is not null && cancel) ExecuteEvents.Execute<ICancelHandler>(sel, h => h.OnCancel(new BaseEventData()));
 

@@ -174,6 +174,17 @@ public static class ScreensContent
         Pin(shop.Rect(), new Vector2(1, 0.5f), new Vector2(-520, 0));
         shop.OnClick.AddListener(home.OnOpenShop);
 
+        var layout = home.GameObject.AddComponent<HomeLayout>();
+        layout.scaler = canvas.GetComponent<CanvasScaler>();
+        if (layout.scaler is not null) layout.scaler.PortraitReferenceResolution = PortraitReference;
+        layout.grid = grid;
+        layout.modes = view;
+        layout.topBar = top.GetComponent<RectTransform>();
+        layout.coins = coins;
+        layout.title = title;
+        layout.titleShadow = titleShadow;
+        layout.Apply();
+
         // a white flash over everything after a tap that unlocked its mode
         var fade = UIFactory.CreateImage("FadeOut", c, Vector2.Zero, color: Color.White with { A = 0.6f });
         fade.RectTransform.Stretch();
@@ -182,6 +193,9 @@ public static class ScreensContent
     }
 
     private const string StartupTitle = "Obstacle Course";
+
+    /// <summary>The home screen's reference on windows taller than wide: two card columns at a readable size.</summary>
+    public static readonly Vector2 PortraitReference = new(1080, 1920);
 
     /// <summary>A coin icon and the total in a dark pill.</summary>
     private static RectTransform CoinCounter(Transform parent)

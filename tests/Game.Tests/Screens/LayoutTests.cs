@@ -72,6 +72,11 @@ public sealed class LayoutTests : ScreensTest
         // every card row stays above the bottom buttons
         var bottomTop = new[] { "SkinButton", "ShopButton", "DailyButton" }.Min(n => buttons.Single(b => b.Item1 == n).Item2.Y);
         foreach (var card in home.Cards) Assert.True(OnScreen(card.itemButton!).YMax <= bottomTop, $"{card.Data!.Name} reaches under the bottom buttons");
+
+        // the cards stay readable: a tall window reflows them into two columns instead of shrinking four
+        var layout = home.GetComponent<HomeLayout>()!;
+        Assert.Equal(height > width ? 2 : 4, layout.Columns);
+        Assert.All(home.Cards, c => Assert.True(OnScreen(c.itemButton!).Width >= 160f, $"a card is {OnScreen(c.itemButton!).Width} px wide"));
     }
 
     [Theory]
