@@ -32,7 +32,7 @@ public sealed class MediationManagerTests : AdsTest
         Assert.Equal(new[] { (MediatedFormat.Rewarded, Reward(1)), (MediatedFormat.Interstitial, Inter(1)), (MediatedFormat.Mrec, MrecId) }, Sdk.Loads);
         Assert.True(MediationManager.IsInitialize);
         var mrec = Sdk.FindView(MediatedFormat.Mrec, MrecId)!;
-        Assert.Equal(AdViewPosition.Centered, mrec.Position);
+        Assert.Equal(AdViewPosition.CenterRight, mrec.Position);
         Assert.False(mrec.IsVisible);
 
         InterReady();
