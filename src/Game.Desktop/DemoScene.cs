@@ -51,6 +51,11 @@ internal static class DemoScene
     {
         new GameObject("InputManager").AddComponent<InputManager>();
         Settings();
+        // one checkpoint at the start: a fall or a kill volume revives the player there, as in a round
+        var stage = new GameObject("StageManager").AddComponent<StageManager>();
+        var start = new GameObject("Checkpoint 0");
+        start.Transform.Position = position;
+        stage.checkpoints.Add(start.AddComponent<CheckpointBehaviour>());
         var player = PlayerContent.CreatePlayer(position, Quaternion.Identity);
 
         var rig = Resources.Load<Prefab>(CameraRigContent.CameraRigPath)!.Instantiate();

@@ -482,7 +482,7 @@ public sealed class EventSystem : Behaviour
         if (sel is null)
         {
             if (FirstSelectedGameObject is { IsDestroyed: false } first && first.ActiveInHierarchy && UISystem.IsReachable(first)) SetSelectedGameObject(first);
-            else if (CurrentSelectedGameObject is null || !UISystem.IsReachable(CurrentSelectedGameObject)) SetSelectedGameObject(TopLayerSelectable());
+            else if ((CurrentSelectedGameObject is null || !UISystem.IsReachable(CurrentSelectedGameObject)) && TopLayerSelectable() is { } top) SetSelectedGameObject(top);
             return;
         }
         var data = new AxisEventData { MoveDir = dir, MoveVector = v };
