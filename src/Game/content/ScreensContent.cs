@@ -323,11 +323,19 @@ public static class ScreensContent
     /// <summary>Where the settings panel's centre sits, left of the screen's centre (the medium rectangle, 480 wide, takes the right edge).</summary>
     public const float SettingsPanelX = -250f;
 
+    /// <summary>On tall windows: the panel's centre above the middle, clear of the rectangle (400 high) at mid-height.</summary>
+    public const float SettingsPanelPortraitY = 560f;
+
     private static void BuildSettings()
     {
         var (popup, canvas) = Screen<SettingPopup>(ScenePath.SettingPopup);
         // left of centre: the medium rectangle shown with the popup sits at the right edge (the transition moves the panel itself)
         var column = UIFactory.CreateRect("Column", canvas.Transform, new Vector2(860, 640), new Vector2(SettingsPanelX, 0));
+        // on tall windows the canvas takes the portrait reference: the panel sits above the rectangle instead
+        var place = column.GameObject.AddComponent<OrientationPosition>();
+        place.landscape = new Vector2(SettingsPanelX, 0);
+        place.portrait = new Vector2(0, SettingsPanelPortraitY);
+        if (canvas.GetComponent<CanvasScaler>() is { } scaler) scaler.PortraitReferenceResolution = PortraitReference;
         var panel = UIFactory.CreateImage("Panel", column.Transform, new Vector2(860, 640), UISprites.Get("rounded"), Color.White with { A = 0f });
         panel.GameObject.AddComponent<ZebqGUIScaleAnimation>().m_RectTrans = panel.RectTransform;
         var shadow = Decor(panel.Transform, "Shadow", "rounded", Shadow, new Vector2(0, -16), Vector2.Zero);

@@ -97,6 +97,8 @@ public sealed class LayoutTests : ScreensTest
         var parts = Buttons(popup.GameObject);
         Assert.Equal(5, parts.Count); // close, three switches, home
         AssertFitsAndApart(parts, width, height);
+        // readable on every window: the switches keep a size a finger or a pointer can hit
+        Assert.All(parts, p => Assert.True(p.Item2.Height >= 28f, $"{p.Item1} is {p.Item2.Height} px high at {width}x{height}"));
         var ad = OnScreen(mrec.GetComponentsInChildren<Image>().First());
         foreach (var (name, r) in parts.Concat(popup.GetComponentsInChildren<Label>().Where(l => l.GameObject.ActiveInHierarchy).Select(l => (l.GameObject.Name, OnScreen(l)))))
             Assert.False(Overlap(ad, r), $"the medium rectangle {ad} covers {name} {r} at {width}x{height}");
