@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Game.Content;
 using Quorrel.Strideform.Core;
 using Quorrel.Strideform.Implementation;
+using Zeb;
 
 namespace Game.Desktop;
 
@@ -42,13 +43,21 @@ internal static class DemoScene
     }
 
     /// <summary>
-    /// The input manager, the player at <paramref name="position"/> and the camera rig following it (needs <see cref="CameraRigContent.Register"/>);
-    /// with <paramref name="withRules"/> the player carries the game's rules (its controller, effects and skins) too.
+    /// The input manager, the round's player at <paramref name="position"/> (with its controller, which turns the jump
+    /// key into jumps) on a start checkpoint, and the camera rig following it (needs <see cref="CameraRigContent.Register"/>).
+    /// A demo without the game's screens gets its own screen manager so Esc or the pad's Start toggle the settings
+    /// (<paramref name="ownSettings"/>); one inside the real game leaves that to the game.
     /// </summary>
-    public static GameObject Player(Vector3 position, bool withRules = false)
+    public static GameObject Player(Vector3 position, bool ownSettings = true)
     {
         new GameObject("InputManager").AddComponent<InputManager>();
-        var player = withRules ? PlayerContent.CreatePlayer(position, Quaternion.Identity) : CharacterTemplate.CreatePlayer(position, Quaternion.Identity);
+        if (ownSettings) Settings();
+        // one checkpoint at the start: a fall or a kill volume revives the player there, as in a round
+        var stage = new GameObject("StageManager").AddComponent<StageManager>();
+        var start = new GameObject("Checkpoint 0");
+        start.Transform.Position = position;
+        stage.checkpoints.Add(start.AddComponent<CheckpointBehaviour>());
+        var player = PlayerContent.CreatePlayer(position, Quaternion.Identity);
         player.GetComponent<CharacterActor>()!.IsPlayer = true;
         Follow(player);
         return player;
@@ -65,5 +74,27 @@ internal static class DemoScene
         states.ExternalReference = rig.GetComponentInChildren<CameraBrain>()!.Transform;
         states.MovementReferenceMode = MovementReferenceMode.External;
         return rig.GetComponentInChildren<Camera>()!;
+    }
+
+    /// <summary>A screen manager for the settings popup, toggled by the settings input as the round's HUD does.</summary>
+    private static void Settings()
+    {
+        ScreenStackContent.Register();
+        ScreensContent.Register();
+        new GameObject("ZebSceneManager").AddComponent<ZebSceneManager>();
+        new GameObject("Demo Settings").AddComponent<SettingsToggle>();
+    }
+
+    private sealed class SettingsToggle : Behaviour
+    {
+        protected override void OnEnable() => InputManager.SettingEvent += Toggle;
+        protected override void OnDisable() => InputManager.SettingEvent -= Toggle;
+
+        private static void Toggle()
+        {
+            if (ZebSceneManager.Instance is not { } screens) return;
+            if (screens.IsCurrentPopup(ScenePath.SettingPopup)) screens.ClosePopUp(ScenePath.SettingPopup);
+            else screens.PopUp(ScenePath.SettingPopup, 0.6f);
+        }
     }
 }

@@ -40,7 +40,7 @@ internal static class HudDemo
         root.AddComponent<GameScene>();
         DemoScene.Lighting(20f);
         CharacterTestCourse.Build();
-        var player = DemoScene.Player(CharacterTestCourse.Spawn + new Vector3(0f, 0.05f, 0f), withRules: true);
+        var player = DemoScene.Player(CharacterTestCourse.Spawn + new Vector3(0f, 0.05f, 0f), ownSettings: false);
         player.Transform.SetParent(root.Transform, true);
         var game = new GameObject("GameManager").AddComponent<DemoRound>();
         game.Transform.SetParent(root.Transform, false);

@@ -122,6 +122,8 @@ public sealed class WindowTests : IDisposable
         Assert.True(run.ExitCode == 0 && File.Exists(shot), $"exit code {run.ExitCode}\n{run.Output}");
         Assert.DoesNotContain("[error]", run.Output);
         Assert.DoesNotContain("Exception", run.Output);
+        // the font atlases hold the characters the game's texts use, each rasterised within its size
+        Assert.DoesNotContain("WARNING: FONT:", run.Output);
         // the backend starter and the analytics component of the first scene started
         Assert.Contains("Remote Config setup success", run.Output);
         Assert.Contains("[Attribution] host ", run.Output);

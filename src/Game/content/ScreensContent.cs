@@ -169,6 +169,17 @@ public static class ScreensContent
         Pin(shop.Rect(), new Vector2(1, 0.5f), new Vector2(-520, 0));
         shop.OnClick.AddListener(home.OnOpenShop);
 
+        var layout = home.GameObject.AddComponent<HomeLayout>();
+        layout.scaler = canvas.GetComponent<CanvasScaler>();
+        if (layout.scaler is not null) layout.scaler.PortraitReferenceResolution = PortraitReference;
+        layout.grid = grid;
+        layout.modes = view;
+        layout.topBar = top.GetComponent<RectTransform>();
+        layout.coins = coins;
+        layout.title = title;
+        layout.titleShadow = titleShadow;
+        layout.Apply();
+
         // a white flash over everything after a tap that unlocked its mode
         var fade = UIFactory.CreateImage("FadeOut", c, Vector2.Zero, color: Color.White with { A = 0.6f });
         fade.RectTransform.Stretch();
@@ -177,6 +188,9 @@ public static class ScreensContent
     }
 
     private const string StartupTitle = "Obstacle Course";
+
+    /// <summary>The home screen's reference on windows taller than wide: two card columns at a readable size.</summary>
+    public static readonly Vector2 PortraitReference = new(1080, 1920);
 
     /// <summary>A coin icon and the total in a dark pill.</summary>
     internal static RectTransform CoinCounter(Transform parent)
@@ -301,10 +315,23 @@ public static class ScreensContent
 
     // ---------------------------------------------------------------- settings popup
 
+    /// <summary>Where the settings panel's centre sits, left of the screen's centre (the medium rectangle, 480 wide, takes the right edge).</summary>
+    public const float SettingsPanelX = -250f;
+
+    /// <summary>On tall windows: the panel's centre above the middle, clear of the rectangle (400 high) at mid-height.</summary>
+    public const float SettingsPanelPortraitY = 560f;
+
     private static void BuildSettings()
     {
         var (popup, canvas) = Screen<SettingPopup>(ScenePath.SettingPopup);
-        var (face, close) = PopupPanel(canvas.Transform, new Vector2(860, 640), "Settings", Purple);
+        // left of centre: the medium rectangle shown with the popup sits at the right edge (the transition moves the panel itself)
+        var column = UIFactory.CreateRect("Column", canvas.Transform, new Vector2(860, 640), new Vector2(SettingsPanelX, 0));
+        // on tall windows the canvas takes the portrait reference: the panel sits above the rectangle instead
+        var place = column.GameObject.AddComponent<OrientationPosition>();
+        place.landscape = new Vector2(SettingsPanelX, 0);
+        place.portrait = new Vector2(0, SettingsPanelPortraitY);
+        if (canvas.GetComponent<CanvasScaler>() is { } scaler) scaler.PortraitReferenceResolution = PortraitReference;
+        var (face, close) = PopupPanel(column.Transform, new Vector2(860, 640), "Settings", Purple);
         close.OnClick.AddListener(popup.OnClose);
 
         var (sfx, sfxButton) = SwitchRow(face.Transform, "SFX", "lightning", "Sound", new Vector2(0, 140));
