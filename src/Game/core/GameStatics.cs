@@ -34,5 +34,7 @@ internal static class GameStatics
         Game.GameService.ResetForTests();
         Game.RoundHud.Reset();
         OrvaneSDK.MediationManager.ResetStatics();
+        Game.ScrollViewFocusFunctions.ResetForTests();
+        Game.RemoveAdsOfferPopup.ResetForTests();
     }
 }
