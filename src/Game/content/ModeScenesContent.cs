@@ -9,7 +9,7 @@ namespace Game.Content;
 
 /// <summary>
 /// The six mode scenes: the mode's screen controller on the root, the sky and sun of its theme, the course
-/// (the lava round's map parent stays empty until a map is chosen), zones, boosters, pools, the camera rig,
+/// (the lava round's map parent stays empty until a map is chosen), zones, boosters, pools and explosions, the camera rig,
 /// the touch sticks, the HUD, and the round's manager with the player's template and the scene's mode.
 /// The round starts when the scene is first shown, not while the pre-loader builds it out of sight.
 /// </summary>
@@ -70,14 +70,13 @@ public static class ModeScenesContent
         zones.mapParent = stage.mapParent;
         Child(root.Transform, nameof(BuffManager)).AddComponent<BuffManager>();
         Child(root.Transform, nameof(FlyweightFactory)).AddComponent<FlyweightFactory>();
+        Child(root.Transform, nameof(ParticleManager)).AddComponent<ParticleManager>().explosionVFX =
+            EffectContent.Template<ParticleSettings>(FlyweightType.ExplosionVFX);
 
         var rig = Resources.Load<Prefab>(CameraRigContent.CameraRigPath)!.Instantiate(root.Transform);
         Resources.Load<Prefab>(CameraRigContent.TouchControlsPath)!.Instantiate(root.Transform);
 
-        var before = root.GetComponentsInChildren<Canvas>(true).Length;
         HudContent.AddHud(root.Transform, scene);
-        // until a HUD brings its own, the scene keeps a way to the settings (and home)
-        if (root.GetComponentsInChildren<Canvas>(true).Length == before) AddSettingsFallback(root.Transform, scene);
 
         var manager = BuildManager(root.Transform, type, stage, rig);
         root.AddComponent<RoundStarter>().manager = manager.GameObject;
@@ -127,21 +126,14 @@ public static class ModeScenesContent
             var pad = StageBuilder.BuildBlock(new BlockData { name = WaitingPadName, position = LavaWaitingPoint - new Vector3(0f, 0.5f, 0f), size = new Vector3(6f, 1f, 6f) }, root);
             pad.Name = WaitingPadName;
         }
-        Child(go.Transform, GameManager.BotParentName);
+        var bots = Child(go.Transform, GameManager.BotParentName).Transform;
         var manager = go.AddComponent<GameManager>();
+        manager.botParent = bots;
         manager.playerPrefab = PlayerContent.Player;
         manager.spawnPoint = spawn;
         manager.mainCamera = rig.GetComponentInChildren<Camera>(true);
         manager.currentGameMode = GameModeFactory.AddSceneMode(go, type);
         return manager;
-    }
-
-    private static void AddSettingsFallback(Transform root, string scene)
-    {
-        var canvas = UIFactory.CreateCanvas(scene + " Settings");
-        canvas.Transform.SetParent(root, false);
-        ScreensContent.AddRoundSettingsButton(canvas.Transform);
-        canvas.GameObject.AddComponent<RoundSettingsShortcut>();
     }
 }
 
@@ -174,12 +166,4 @@ public sealed class RoundStarter : Behaviour
         service.IsBGM = false;
         MusicManagerOld.TryGetInstance()?.Stop();
     }
-}
-
-/// <summary>The settings input (Escape, the pad's start) toggles the settings popup over the round while active.</summary>
-public sealed class RoundSettingsShortcut : Behaviour
-{
-    protected override void OnEnable() => InputManager.SettingEvent += ScreensContent.ToggleSettingsInRound;
-
-    protected override void OnDisable() => InputManager.SettingEvent -= ScreensContent.ToggleSettingsInRound;
 }

@@ -9,8 +9,8 @@ using Color = Engine.Rendering.Color;
 namespace Game.Content;
 
 /// <summary>
-/// The home screen, its mode cards, the settings popup, the mode pictures and the grey button material, and the
-/// round's settings button. Laid out for the 1920×1080 reference.
+/// The home screen, its mode cards, the settings popup, the mode pictures and the grey button material. Laid out
+/// for the 1920×1080 reference.
 /// </summary>
 public static class ScreensContent
 {
@@ -388,26 +388,6 @@ public static class ScreensContent
         Decor(face.Transform, "Knob", "circle", Color.White, new Vector2(knobRight ? 55 : -55, 0), new Vector2(72, 72));
         Text(face.Transform, "Text", text, 32f, new Vector2(knobRight ? -30 : 30, 0), new Vector2(100, 60), TextAnchor.MiddleCenter).Bold = true;
         return face.GameObject;
-    }
-
-    // ---------------------------------------------------------------- the round's settings button
-
-    /// <summary>A settings button at the top right of <paramref name="canvas"/> that toggles the settings popup over a round.</summary>
-    public static UIButton AddRoundSettingsButton(Transform canvas)
-    {
-        var settings = IconButton(canvas, "SettingsButton", "gear", Purple, new Vector2(120, 120));
-        Pin(settings.Rect(), new Vector2(1, 1), new Vector2(-100, -100));
-        settings.OnClick.AddListener(ToggleSettingsInRound);
-        return settings;
-    }
-
-    /// <summary>The round's settings button: closes the popup when it is on top, else opens it with no shield.</summary>
-    public static void ToggleSettingsInRound()
-    {
-        var screens = ZebSceneManager.Instance;
-        if (screens is null) return;
-        if (screens.IsCurrentPopup(ScenePath.SettingPopup)) screens.ClosePopUp(ScenePath.SettingPopup);
-        else screens.PopUp(ScenePath.SettingPopup, 0.6f, null, null, 0f);
     }
 
     // ---------------------------------------------------------------- pieces

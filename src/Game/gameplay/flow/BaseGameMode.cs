@@ -204,7 +204,7 @@ public abstract class BaseGameMode : Behaviour
             if (!IsCurrent(round)) return;
             SpawnCheckpointEffect(checkpoint);
             if (InputManager.TryGetInstance() is { } input) input.Rumble(RumbleLow, RumbleHigh, RumbleSeconds);
-            RoundHud.EnableProgressLabel();
+            GameplayUI.Find()?.EnableProgressLabel();
             OnCompletedLevelExtra(checkpoint);
             // a checkpoint overtaken by a later one while its gate was open has had its turn
             if (checkpoint.index == User.CurrentLevel) CheckFinish(true);

@@ -34,9 +34,6 @@ public partial class GameManager : Singleton<GameManager>
 
     private Func<float?>? _playTimeLink;
 
-    /// <summary>The scene's bot parent (the child named <see cref="BotParentName"/>), or null.</summary>
-    public Transform? BotRoot => Transform.Find(BotParentName);
-
     protected override void Awake()
     {
         base.Awake();
@@ -57,7 +54,7 @@ public partial class GameManager : Singleton<GameManager>
         InitGameMode();
     }
 
-    protected override void OnEnable() => RoundHud.UpdateProgressBar();
+    protected override void OnEnable() => GameplayUI.Find()?.UpdateProgressBar();
 
     protected override void Start()
     {

@@ -93,14 +93,11 @@ public abstract class TimedCheckpointMode : BaseGameMode
 /// <summary>The prison escape: a timed course with checkpoint and rating popups, unlocking the modes that wait for it.</summary>
 public class PrisonEscapeMode : TimedCheckpointMode
 {
-    public static readonly int[] RatingCheckpoints = { 10, 15, 20 };
-
     public override void CheckFinish(bool isStart)
     {
         Trace("CheckFinish");
         if (!CheckpointWithPopup(isStart)) return;
-        if (!User.HasReviewed && OV_Data.IsRating && Array.IndexOf(RatingCheckpoints, User.CurrentLevel) >= 0)
-            OpenPopup(ScenePath.RatingPopup);
+        RatingPopup.OfferAt(User.CurrentLevel);
     }
 
     public override void AnalyticLog(bool isLogStart)
