@@ -36,5 +36,6 @@ internal static class GameStatics
         OrvaneSDK.MediationManager.ResetStatics();
         Game.ScrollViewFocusFunctions.ResetForTests();
         Game.RemoveAdsOfferPopup.ResetForTests();
+        Game.PlatformFade.ResetStatics();
     }
 }

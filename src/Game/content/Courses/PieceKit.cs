@@ -171,6 +171,8 @@ public sealed class PieceKit
         Data.exitPoint = exit;
         PlaceCoins(coins, exit);
         if (KillFloor) AddKillFloor();
+        // the bots spread only as wide as the surface under each waypoint lets them
+        WaypointBands.Fit(Data.waypoints, Data.blocks, _ => Vector3.UnitX);
         return Data;
     }
 

@@ -466,13 +466,21 @@ public sealed class PieceDirection : Behaviour
     }
 }
 
-/// <summary>On a lift's volume: a character other than the player stepping on starts a ride.</summary>
+/// <summary>
+/// On a lift's volume: a character other than the player on it starts a ride, also one that stepped on while the
+/// lift was still on its way back, once it is down.
+/// </summary>
 public sealed class LiftCall : Behaviour
 {
     public CoursePlatformMover? lift;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Call(other);
+
+    protected override void OnTriggerStay(Collider other) => Call(other);
+
+    private void Call(Collider other)
     {
-        if (other.GetComponentInParent<Quorrel.Strideform.Core.CharacterActor>() is { IsPlayer: false }) lift?.Ride();
+        if (lift is null || !lift.IsIdle) return;
+        if (other.GetComponentInParent<Quorrel.Strideform.Core.CharacterActor>() is { IsPlayer: false }) lift.Ride();
     }
 }
