@@ -394,7 +394,8 @@ public sealed class AIBot : CharacterAIBehaviour
             var solid = fade.SolidFor;
             if (float.IsPositiveInfinity(solid) || !EngineObject.IsAlive(fade)) continue;
             if (AlongStretch(fade.Transform.Position) is not { } along) continue;
-            if (solid < along / speed + 0.9f) return false;
+            // off it (half a tile and the body beyond its middle) before it goes, with a little to spare
+            if (solid < (along + 0.8f) / speed + 0.15f) return false;
         }
         return true;
     }
