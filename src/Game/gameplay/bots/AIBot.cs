@@ -287,7 +287,7 @@ public sealed class AIBot : CharacterAIBehaviour
     private bool Landed(CharacterActor actor, Vector3 goal, Vector3 to, float planar)
     {
         var below = to.Y;
-        var slack = actor.GroundRigidbodyComponent is not null ? 1.2f : LandHeight;
+        var slack = OnPlatform(actor) ? 1.2f : LandHeight;
         if (below > slack || below < -ReachHeight) return false;
         if (!_airborne) return planar < ReachDistance && MathF.Abs(below) < LandHeight;
         if (planar < LandReach) return true;
@@ -307,10 +307,14 @@ public sealed class AIBot : CharacterAIBehaviour
     /// <summary>On a moving platform (a lift, a disc) near the target: the platform takes the bot there.</summary>
     private static bool Aboard(CharacterActor actor, Vector3 goal)
     {
-        if (!actor.IsGrounded || actor.GroundRigidbodyComponent is null) return false;
+        if (!OnPlatform(actor)) return false;
         var to = goal - actor.Position;
         return Planar(to) < LandReach && to.Y < 1.2f && to.Y > -ReachHeight;
     }
+
+    /// <summary>Standing on a moving platform (not on another character).</summary>
+    private static bool OnPlatform(CharacterActor actor) =>
+        actor.IsGrounded && actor.GroundRigidbodyComponent is not null && actor.GroundObject is { } ground && ground.GetComponentInParent<CharacterActor>() is null;
 
     /// <summary>The falling bot will come down to the landing's height before it gets over it.</summary>
     private bool FallsShort(CharacterActor actor, Vector3 goal, float planar)
@@ -347,8 +351,7 @@ public sealed class AIBot : CharacterAIBehaviour
         return false;
     }
 
-    private static readonly Func<Engine.Physics.Collider, bool> NotACharacter =
-        c => !c.GameObject.CompareTag(BotController.BotTag) && !c.GameObject.CompareTag(CharacterTemplate.PlayerTag);
+    private static readonly Func<Engine.Physics.Collider, bool> NotACharacter = c => c.GetComponentInParent<CharacterActor>() is null;
 
     /// <summary>Solid ground (no trigger, no character) within a little of the point's height, and the fading platform it belongs to.</summary>
     public static bool Ground(Vector3 point, out PlatformFade? fade)
