@@ -42,6 +42,8 @@ public sealed class AIBot : CharacterAIBehaviour
     public const float LandHeight = 0.45f;
     /// <summary>The distance before a take-off over which the bot brings its speed to the jump's.</summary>
     public const float ApproachDistance = 1.6f;
+    /// <summary>How much faster than its jump asks for a bot may take off; faster, it slows down first.</summary>
+    public const float BrakeSlack = 1.5f;
     /// <summary>Seconds between two looks for the ground under the next waypoint.</summary>
     public const float GroundCheckInterval = 0.15f;
 
@@ -63,6 +65,8 @@ public sealed class AIBot : CharacterAIBehaviour
     private float _pressTime;
     private float _groundCheck;
     private bool _groundMissing;
+    /// <summary>On fading ground whose way ahead will not hold at a walk: the bot runs.</summary>
+    private bool _hurry;
     private NormalMovement? _movement;
 
     public bool LastWaypoint => lastWaypoint;
@@ -143,6 +147,7 @@ public sealed class AIBot : CharacterAIBehaviour
         _airJumped = false;
         _groundCheck = 0f;
         _groundMissing = false;
+        _hurry = false;
         if (_curPoint.aiAction == AIAction.Random && _curPoint.points.Count > 0)
         {
             _groupPoints = _curPoint.points[BotRandom.Shared.Next(_curPoint.points.Count)];
@@ -165,8 +170,12 @@ public sealed class AIBot : CharacterAIBehaviour
     {
         // a waypoint reached hands over to the next one in the same update, so the stick never drops for a step
         for (var pass = 0; pass < 3 && _runAction && _curPoint is not null; pass++)
-            if (!Steer(dt)) return;
+            if (!Steer(dt)) break;
+        _jumpHeld = characterActions.jump.value;
     }
+
+    /// <summary>The jump button was down after the last update: a new jump needs it up for one update first.</summary>
+    private bool _jumpHeld;
 
     /// <summary>Steers towards the current target; true when the bot moved on to another target.</summary>
     private bool Steer(float dt)
@@ -185,7 +194,7 @@ public sealed class AIBot : CharacterAIBehaviour
         {
             if (WaitForGround(actor, goal, dt))
             {
-                Stand();
+                HoldBack(actor);
                 return false;
             }
             var stick = 1f;
@@ -196,6 +205,11 @@ public sealed class AIBot : CharacterAIBehaviour
                 var speed = JumpSpeed(goal, next.Transform.Position + OffsetOf(next));
                 run = speed > WalkSpeed * 0.98f;
                 if (distance < ApproachDistance) stick = Math.Clamp(speed / (run ? RunSpeed : WalkSpeed), 0.15f, 1f);
+            }
+            if (_hurry && next is null)
+            {
+                run = true;
+                stick = 1f;
             }
             characterActions.run.value = run;
             Move(goal - position, stick);
@@ -234,12 +248,21 @@ public sealed class AIBot : CharacterAIBehaviour
             {
                 if (WaitForGround(actor, goal, dt))
                 {
-                    Stand();
+                    HoldBack(actor);
                     return false;
                 }
                 var speed = JumpSpeed(position, goal);
                 var run = speed > WalkSpeed * 0.98f;
                 characterActions.run.value = run;
+                // still down from the last jump (a landing that leads straight into the next): up first; and much
+                // faster than the jump asks for (it came off something at a run): slow down first, while on the ground
+                var tooFast = grounded && Planar(actor.Velocity) > speed + BrakeSlack;
+                if (_jumpHeld || tooFast)
+                {
+                    characterActions.jump.value = false;
+                    Move(to, Math.Clamp(speed / (run ? RunSpeed : WalkSpeed), 0f, 1f));
+                    return false;
+                }
                 characterActions.jump.value = true;
                 _isJump = true;
                 _airborne = false;
@@ -283,9 +306,11 @@ public sealed class AIBot : CharacterAIBehaviour
         return false;
     }
 
-    /// <summary>On the ground at the landing: near it on its level (a moving platform may be a little lower), or past it.</summary>
+    /// <summary>On the ground at the landing: near it on its level (a moving platform may be a little lower), or past it; never on a head.</summary>
     private bool Landed(CharacterActor actor, Vector3 goal, Vector3 to, float planar)
     {
+        // on another character's head is not on the landing: the bot jumps again from there
+        if (actor.GroundObject is { } ground && ground.GetComponentInParent<CharacterActor>() is not null) return false;
         var below = to.Y;
         var slack = OnPlatform(actor) ? 1.2f : LandHeight;
         if (below > slack || below < -ReachHeight) return false;
@@ -345,7 +370,13 @@ public sealed class AIBot : CharacterAIBehaviour
         if (_groundCheck > 0f) return _groundMissing;
         _groundCheck = GroundCheckInterval;
         _groundMissing = false;
-        if (actor.GroundObject is { } under && FadeOf(under) is not null) return false;
+        if (actor.GroundObject is { } under && FadeOf(under) is not null)
+        {
+            // on ground that is going: no waiting, and a run when what lies ahead goes before the walk gets there
+            _hurry = !StretchHolds(actor);
+            return false;
+        }
+        _hurry = false;
         if (!Ground(goal, out var fade) && !Ground(_target!.Position, out fade)) return _groundMissing = true;
         if (fade is not null && !StretchHolds(actor)) return _groundMissing = true;
         return false;
@@ -371,42 +402,52 @@ public sealed class AIBot : CharacterAIBehaviour
     private static PlatformFade? FadeOf(GameObject go) =>
         go.GetComponent<PlatformFade>() ?? go.Transform.Parent?.GameObject.GetComponent<PlatformFade>();
 
+    /// <summary>The way ahead: points, and the seconds the bot needs to each (a walk at its speed, a jump in its flight time).</summary>
     private readonly List<Vector3> _stretch = new();
+    private readonly List<float> _stretchTimes = new();
+
+    /// <summary>Seconds a bot stays on a tile or plank it comes to before it is off it again.</summary>
+    public const float StayOnFading = 0.7f;
 
     /// <summary>
     /// Every fading platform along the way ahead, up to the first waypoint on ground that does not fade, stays
-    /// solid until the bot has crossed it at its walking speed.
+    /// solid until the bot, on its way at its own pace, has been and gone, or is back before it gets there.
     /// </summary>
     private bool StretchHolds(CharacterActor actor)
     {
         _stretch.Clear();
+        _stretchTimes.Clear();
         _stretch.Add(actor.Position);
+        _stretchTimes.Add(0f);
+        var speed = WalkSpeed;
         for (var i = _index; i < _waypoints.Count && i < _index + 12; i++)
         {
             var w = _waypoints[i];
             if (w is null || !EngineObject.IsAlive(w)) break;
             var p = w.Transform.Position + (i == _index ? _offset : Vector3.Zero);
+            var from = _stretch[^1];
+            var leg = w.aiAction == AIAction.Jump ? FlightTime(p.Y - from.Y) : Planar(p - from) / speed;
             _stretch.Add(p);
+            _stretchTimes.Add(_stretchTimes[^1] + leg);
             if (i > _index && Ground(p, out var f) && f is null) break;
         }
-        var speed = WalkSpeed;
         var fades = PlatformFade.All;
         for (var i = 0; i < fades.Count; i++)
         {
             var fade = fades[i];
             var solid = fade.SolidFor;
-            if (float.IsPositiveInfinity(solid) || !EngineObject.IsAlive(fade)) continue;
-            if (AlongStretch(fade.Transform.Position) is not { } along) continue;
-            // off it (half a tile and the body beyond its middle) before it goes, with a little to spare
-            if (solid < (along + 0.8f) / speed + 0.15f) return false;
+            if (!fade.IsBusy || !EngineObject.IsAlive(fade)) continue;
+            if (ArrivalAt(fade.Transform.Position) is not { } eta) continue;
+            // it holds until the bot has been and gone, or it is back before the bot gets there
+            if (solid < eta + StayOnFading && fade.BackIn > eta - StayOnFading * 0.5f) return false;
         }
         return true;
     }
 
-    /// <summary>How far along the stretch ahead a point beside it lies; null when it is not beside it.</summary>
-    private float? AlongStretch(Vector3 point)
+
+    /// <summary>When the bot gets beside a point along the stretch ahead; null when the stretch does not pass it.</summary>
+    private float? ArrivalAt(Vector3 point)
     {
-        var walked = 0f;
         for (var i = 1; i < _stretch.Count; i++)
         {
             var a = _stretch[i - 1];
@@ -414,12 +455,39 @@ public sealed class AIBot : CharacterAIBehaviour
             var ab = new Vector2(b.X - a.X, b.Z - a.Z);
             var ap = new Vector2(point.X - a.X, point.Z - a.Z);
             var length = ab.Length();
-            var t = length > 1e-4f ? Math.Clamp(Vector2.Dot(ap, ab) / (length * length), 0f, 1f) : 0f;
+            var along = length > 1e-4f ? Vector2.Dot(ap, ab) / (length * length) : 0f;
+            // behind the bot is not on its way
+            if (i == 1 && along < 0f) continue;
+            var t = Math.Clamp(along, 0f, 1f);
             var y = a.Y + (b.Y - a.Y) * t;
-            if (Vector2.Distance(ap, ab * t) < 1.6f && MathF.Abs(point.Y - y) < 1.5f) return walked + length * t;
-            walked += length;
+            if (Vector2.Distance(ap, ab * t) < 1.6f && MathF.Abs(point.Y - y) < 1.5f)
+                return _stretchTimes[i - 1] + (_stretchTimes[i] - _stretchTimes[i - 1]) * t;
         }
         return null;
+    }
+
+    /// <summary>Seconds of a jump that comes down <paramref name="rise"/> higher than it left (its apex time when it cannot).</summary>
+    private float FlightTime(float rise)
+    {
+        var (up, gravity) = Jump;
+        var d = up * up - 2f * gravity * rise;
+        return d > 0f ? (up + MathF.Sqrt(d)) / gravity : up / gravity;
+    }
+
+    /// <summary>Waiting: back to the waypoint reached last (on firm ground, clear of the edge it came at) and still there.</summary>
+    private void HoldBack(CharacterActor actor)
+    {
+        characterActions.run.value = false;
+        characterActions.jump.value = false;
+        if (PreviousPosition() is not { } back || !actor.IsGrounded)
+        {
+            Stand();
+            return;
+        }
+        var to = back - actor.Position;
+        var distance = Planar(to);
+        if (distance < 0.3f || MathF.Abs(to.Y) > LandHeight) Stand();
+        else Move(to, Math.Clamp(distance / 1.5f, 0.2f, 1f));
     }
 
     private void Stand()
@@ -451,14 +519,7 @@ public sealed class AIBot : CharacterAIBehaviour
     }
 
     /// <summary>The speed across the ground with which a jump from <paramref name="from"/> comes down at <paramref name="to"/>.</summary>
-    private float JumpSpeed(Vector3 from, Vector3 to)
-    {
-        var (up, gravity) = Jump;
-        var rise = to.Y - from.Y;
-        var d = up * up - 2f * gravity * rise;
-        var time = d > 0f ? (up + MathF.Sqrt(d)) / gravity : up / gravity;
-        return Planar(to - from) / time;
-    }
+    private float JumpSpeed(Vector3 from, Vector3 to) => Planar(to - from) / FlightTime(to.Y - from.Y);
 
     /// <summary>Seconds until a body <paramref name="height"/> above a level, rising at <paramref name="vy"/>, falls to it; null when it never gets down to it... or up to it.</summary>
     private float? TimeToFall(float height, float vy)

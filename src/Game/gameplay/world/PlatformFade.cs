@@ -63,6 +63,20 @@ public sealed class PlatformFade : Behaviour
         }
     }
 
+    /// <summary>Seconds until it is back solid for good from the fades under way (0 when none is).</summary>
+    public float BackIn
+    {
+        get
+        {
+            var back = 0f;
+            foreach (var run in _runs)
+                back = MathF.Max(back, run.Gone
+                    ? (float)Math.Max(0.0, run.BackAt - Time.ScaledTime)
+                    : MathF.Max(0f, fadeDuration - run.Elapsed) + delayToReset);
+            return back;
+        }
+    }
+
     /// <summary>A fade is under way (it is fading, gone, or not yet back).</summary>
     public bool IsBusy => _runs.Count > 0;
 
