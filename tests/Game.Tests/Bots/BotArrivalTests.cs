@@ -4,6 +4,7 @@ using Data;
 using Data.Model;
 using Engine;
 using Game.Content;
+using Game.Tests.Courses;
 using Pellam.EventBus;
 using Xunit.Abstractions;
 
@@ -91,15 +92,8 @@ public sealed class BotArrivalTests : GameTest
         return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Z) <= half.Z && local.Y >= -0.5f && local.Y <= StageContent.CheckpointVolumeSize.Y;
     }
 
-    public static TheoryData<string> Scenes()
-    {
-        var data = new TheoryData<string>();
-        foreach (var course in Game.Content.Courses.All) data.Add(course.SceneName);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Scenes))]
+    [MemberData(nameof(CompletabilityTests.Scenes), MemberType = typeof(CompletabilityTests))]
     public void Bots_from_every_checkpoint_reach_the_next_on_their_first_run(string scene)
     {
         var course = Game.Content.Courses.ForScene(scene)!;
@@ -148,7 +142,7 @@ public sealed class BotArrivalTests : GameTest
 
     // every lane of every waypoint of every course stands on ground: a bot that keeps to its lane keeps its feet
     [Theory]
-    [MemberData(nameof(Scenes))]
+    [MemberData(nameof(CompletabilityTests.Scenes), MemberType = typeof(CompletabilityTests))]
     public void Every_lane_of_every_waypoint_stands_on_ground(string scene)
     {
         var stage = StageBuilder.BuildLevel(CourseCatalog.Course(scene)!);
@@ -167,15 +161,8 @@ public sealed class BotArrivalTests : GameTest
         Assert.Empty(missing);
     }
 
-    public static TheoryData<int> Maps()
-    {
-        var data = new TheoryData<int>();
-        for (var id = 1; id <= LavaMaps.Count; id++) data.Add(id);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Maps))]
+    [MemberData(nameof(CompletabilityTests.Maps), MemberType = typeof(CompletabilityTests))]
     public void On_every_lava_map_the_bots_climb_to_the_safe_spots_and_stay_there_while_the_lava_rises(int mapId)
     {
         Select(ModeType.LavaFloor, CourseCatalog.LavaFloorScene);

@@ -172,17 +172,7 @@ public static class LavaMaps
             var group = new GameObject("Route_" + r.ToString(CultureInfo.InvariantCulture));
             group.Transform.SetParent(root, false);
             var route = new WaypointRoute();
-            for (var i = 0; i < map.routes[r].Count; i++)
-            {
-                var data = map.routes[r][i];
-                var go = new GameObject("AIWaypoint_" + (i + 1).ToString(CultureInfo.InvariantCulture));
-                go.Transform.SetParent(group.Transform, false);
-                go.Transform.LocalPosition = data.position;
-                var waypoint = go.AddComponent<AIWaypoint>();
-                waypoint.aiAction = data.action;
-                waypoint.size = data.size;
-                route.waypoints.Add(waypoint);
-            }
+            for (var i = 0; i < map.routes[r].Count; i++) route.waypoints.Add(StageBuilder.BuildWaypoint(map.routes[r][i], group.Transform, i));
             WaypointPath.UpdateRotations(route.waypoints);
             start.routes.Add(route);
         }

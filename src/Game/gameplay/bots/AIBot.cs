@@ -22,9 +22,12 @@ public static class BotRandom
 /// band, takes one of the start/end pairs of a random waypoint, and stands still after the last one. A jump
 /// waypoint is jumped to from the waypoint before it (its take-off): the bot comes to the take-off at the speed
 /// that carries a jump to the landing (running when its walk is too slow), jumps, steers in the air to come down
-/// on the landing, uses its air jump when it would fall short, and jumps again when it landed below. A waypoint
-/// whose ground has gone (a lift away, a faded tile) is waited for. Only the stick, jump and run are used; its
-/// actions are read by the character's brain every frame.
+/// on the landing, uses its air jump when it would fall short, and jumps again when it landed below or on a head;
+/// every jump is a fresh press, and one that comes in much too fast slows down first. A waypoint whose ground has
+/// gone (a lift away, a faded tile), or fading ground ahead that will not hold until the bot is over it, is waited
+/// for back at the point reached last; on fading ground itself the bot never waits and runs when it must. Only the
+/// stick, jump and run are used (the player's own movement rules); its actions are read by the character's brain
+/// every frame.
 /// </summary>
 public sealed class AIBot : CharacterAIBehaviour
 {
