@@ -125,6 +125,9 @@ public abstract class LoopTest : StartupTest
         Checkpoints[checkpoint].waypoints.Select(w => (w.Transform.Position, w.aiAction))
             .Append((Checkpoints[checkpoint + 1].Transform.Position, AIAction.Move)).ToList();
 
+    /// <summary>Where the last walk ended, for messages.</summary>
+    protected string LastWalk { get; private set; } = "";
+
     /// <summary>The player walks (and jumps) a path with the pad until <paramref name="done"/>; false on a death or the time out.</summary>
     protected bool Walk(IReadOnlyList<(Vector3 Position, AIAction Action)> path, Func<bool> done, float maxSeconds = 60f, bool jumps = true)
     {
@@ -138,6 +141,7 @@ public abstract class LoopTest : StartupTest
                 pilot.Steer();
                 Host.Step();
             }
+            LastWalk = $"point {pilot.Next}/{path.Count} at {Actor.Position}";
             return done();
         }
         finally { pilot.LetGo(); }

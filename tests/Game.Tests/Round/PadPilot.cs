@@ -14,14 +14,14 @@ namespace Game.Tests.Round;
 /// </summary>
 public sealed class PadPilot
 {
-    private const float Reach = 0.7f, Rise = 1.2f, HoldSeconds = 0.35f, Gravity = 18f, TopSpeed = 6f;
+    private const float Reach = 0.7f, Rise = 1.2f, HoldSeconds = 0.35f, Gravity = 18f, TopSpeed = 6f, BrakeSpeed = 2.5f;
 
     private readonly HeadlessHost _host;
     private readonly CharacterActor _actor;
     private readonly CharacterStateController _states;
     private readonly IReadOnlyList<(Vector3 Position, AIAction Action)> _path;
     private int _next;
-    private bool _jumped, _leftGround;
+    private bool _jumped, _leftGround, _down;
     private float _held;
 
     public PadPilot(HeadlessHost host, CharacterActor actor, CharacterStateController states, IReadOnlyList<(Vector3, AIAction)> path)
@@ -38,21 +38,22 @@ public sealed class PadPilot
 
     public int Next => _next;
 
+    public bool Done => _next >= _path.Count;
+
     /// <summary>Sets the stick and the jump button for the coming frame.</summary>
     public void Steer()
     {
         _held -= _host.FrameDelta;
-        _host.Input.GamepadButton(GamepadButton.South, _held > 0f);
         if (_next >= _path.Count)
         {
-            _host.Input.SetStick(Vector2.Zero);
+            Release();
             return;
         }
         if (!_actor.IsGrounded && _jumped) _leftGround = true;
         if (Reached()) Advance();
         if (_next >= _path.Count)
         {
-            _host.Input.SetStick(Vector2.Zero);
+            Release();
             return;
         }
         var (target, action) = _path[_next];
@@ -62,23 +63,45 @@ public sealed class PadPilot
 
         // landed below a raised landing: one more try
         if (_jumped && _leftGround && _actor.IsGrounded && to.Y > 0.4f) _jumped = _leftGround = false;
+        var world = length > 1e-3f ? flat / length : Vector2.Zero;
+        // a hop up onto a near step is taken from a slow start, or it meets the step's side
+        var rushing = new Vector2(_actor.Velocity.X, _actor.Velocity.Z).Length() > BrakeSpeed;
+        if (Jumps && action == AIAction.Jump && !_jumped && _actor.IsGrounded && to.Y > 0.3f && length < 2.5f && rushing)
+        {
+            _held = 0f;
+            Release();
+            return;
+        }
         if (Jumps && action == AIAction.Jump && !_jumped && _actor.IsGrounded)
         {
-            _jumped = true;
-            _held = HoldSeconds;
-            _host.Input.GamepadButton(GamepadButton.South, true);
+            // a jump is a press: a button still held from the last one is let go for a frame first
+            if (_held > 0f) _held = 0f;
+            else if (!_down)
+            {
+                _jumped = true;
+                _held = HoldSeconds;
+            }
         }
-        var world = length > 1e-3f ? flat / length : Vector2.Zero;
+        _down = _held > 0f;
+        _host.Input.GamepadButton(GamepadButton.South, _down);
         if (_jumped && !_actor.IsGrounded && action == AIAction.Jump && Landing(target) is { } seconds)
             world *= Math.Clamp(length / MathF.Max(seconds * 0.7f, 0.05f) / TopSpeed, 0f, 1f);
         _host.Input.SetStick(ToStick(world));
     }
 
+
     /// <summary>Stick and button released.</summary>
     public void LetGo()
     {
+        _held = 0f;
+        Release();
+    }
+
+    private void Release()
+    {
+        _down = _held > 0f;
+        _host.Input.GamepadButton(GamepadButton.South, _down);
         _host.Input.SetStick(Vector2.Zero);
-        _host.Input.GamepadButton(GamepadButton.South, false);
     }
 
     private void Advance()

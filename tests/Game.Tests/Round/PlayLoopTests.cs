@@ -147,6 +147,89 @@ public sealed class PlayLoopTests : LoopTest
             .Select(k => k.GetComponent<Engine.Physics.Collider>()!.Bounds)
             .Any(b => at.X > b.Min.X - 0.5f && at.X < b.Max.X + 0.5f && at.Z > b.Min.Z - 0.5f && at.Z < b.Max.Z + 0.5f && at.Y < b.Max.Y + 1.5f);
 
+    [Fact]
+    public void TheLavaRoundIsChosenSurvivedReplayedAndLostFromItsCard()
+    {
+        BootForPlay();
+        var lava = ModeOf(ModeType.LavaFloor);
+        var easy = ModeOf(ModeType.EasyParkour);
+        // the easy course far enough: the lava card shows unlocked when the home screen draws it
+        User.GameModeInfo[easy.id] = new UserGameModeData { lastCheckpoint = DataManager.Instance.GetModeUnlockCondition(ModeType.LavaFloor) };
+        User.GameModeInfo.Remove(lava.id);
+        RedrawHome();
+        Assert.False(GameModeUI.IsLocked(lava));
+        Assert.False(Card(ModeType.LavaFloor).lockedMask!.ActiveSelf);
+        TapCard(ModeType.LavaFloor);
+        var mode = (LavaFloorMode)Round.currentGameMode!;
+        var clock = Hud.GetComponentInChildren<LavaTimerUI>(true)!;
+        Assert.False(Hud.skipButton!.ActiveSelf);
+        Assert.False(Hud.progressContainer!.ActiveSelf);
+
+        // first round: a map tapped, the countdown, the way up to a safe spot, the lava risen and gone
+        var map = ChooseMap();
+        Assert.Equal(GameState.Playing, mode.currentState);
+        Host.Frames(2);
+        Assert.True(clock.container!.ActiveInHierarchy);
+        Assert.Matches("^The floor will be come lava in 1[45] seconds$", clock.text!.Text);
+        var data = LavaMaps.Map(map.MapId);
+        var offset = Checkpoints[0].Transform.Position - data.spawn;
+        var route = data.routes[0].Select(w => (w.position + offset, w.action)).ToList();
+        _out.WriteLine($"map {map.MapId} {map.Name}, route of {route.Count} points");
+        Walk(route, () => false, 13f);
+        Assert.False(Actor.IsDead, $"the player died on the way up: {LastWalk}");
+        Assert.True(Actor.Position.Y > data.lavaEndTop + offset.Y + 0.5f, $"the player is not up on a safe spot: {LastWalk}");
+        Assert.True(Host.RunUntil(() => clock.text.Text.StartsWith(LavaTimerUI.PlayingPrefix, StringComparison.Ordinal), 8f), "the lava never rose: " + clock.text.Text);
+        Assert.True(Host.RunUntil(() => mode.currentState == GameState.Result, 40f), "the lava did not stop");
+        Assert.False(Actor.IsDead);
+        Assert.False(clock.container.ActiveInHierarchy);
+        Assert.False(Screens.IsPopupContains(ScenePath.WinPopup));
+        TapOnAfterItOpens(ScenePath.WinPopup, () =>
+        {
+            var win = (WinPopup)Screens.GetController(ScenePath.WinPopup)!;
+            Assert.Equal(WinPopup.NextRound, win.restartButtonText!.Text);
+            Assert.False(win.rewardContainer!.ActiveSelf);
+        });
+        Tap(PopupButton(ScenePath.WinPopup, "ContinueButton"), 20);
+
+        // "Next Round": the map choice again; this time the player stays down and the lava takes them
+        Assert.True(Host.RunUntil(() => mode.currentState == GameState.MapSelection && Screens.IsCurrentPopup(ScenePath.MapSelectionPopup), 3f), "no new map choice");
+        ChooseMap();
+        Assert.True(Host.RunUntil(() => Actor.IsDead, 40f), "the lava did not reach the player");
+        Assert.Equal(GameState.Result, mode.currentState);
+        TapOnAfterItOpens(ScenePath.LosePopup, () => Assert.Equal(WinPopup.NextRound, ((LosePopup)Screens.GetController(ScenePath.LosePopup)!).restartButtonText!.Text));
+        Assert.False(Screens.IsPopupContains(ScenePath.WinPopup));
+        Tap(PopupButton(ScenePath.LosePopup, "HomeButton"), 20);
+        Assert.True(Host.RunUntil(() => AtHome && !GameManager.HasInstance, 8f), "did not go home");
+        Host.RunFor(1.5f);
+        Assert.False(Card(ModeType.LavaFloor).lockedMask!.ActiveSelf);
+    }
+
+    /// <summary>Waits for the map choice to deal its cards, taps the first, and waits for the map to be built.</summary>
+    private GameMap ChooseMap()
+    {
+        Assert.True(Host.RunUntil(() => Screens.IsCurrentPopup(ScenePath.MapSelectionPopup) && !Screens.IsBusy, 3f), "no map choice");
+        var popup = (MapSelectionPopup)Screens.GetController(ScenePath.MapSelectionPopup)!;
+        // the cards turn face up half a second after they are dealt
+        Host.RunFor(MapItem.FlipDelay + MapItem.FlipSeconds + 0.2f);
+        Assert.NotEmpty(popup.mapObjects);
+        var first = popup.mapObjects[0].GetComponent<MapItem>()!;
+        Assert.True(first.flipped);
+        Tap(first.GetComponent<UIButton>()!, 2);
+        var chosen = first.Data!;
+        Assert.True(Host.RunUntil(() => GameService.Instance.SelectedGameMap == chosen && Round.currentGameMode!.currentState == GameState.Playing, 3f),
+            "the tapped map was not played; popups: " + string.Join(", ", Screens.PopupStack));
+        Assert.False(Screens.IsPopupContains(ScenePath.MapSelectionPopup));
+        return chosen;
+    }
+
+    /// <summary>The popup opens half a second after the lava round's end; checks, then lets it settle for a tap.</summary>
+    private void TapOnAfterItOpens(string popup, Action check)
+    {
+        Assert.True(Host.RunUntil(() => Screens.IsCurrentPopup(popup) && !Screens.IsBusy, 3f), popup + " did not open; popups: " + string.Join(", ", Screens.PopupStack));
+        Host.Frames(20);
+        check();
+    }
+
     /// <summary>Past the checkpoint popup (and the rating prompt over it, "Later").</summary>
     private void GoOnFrom(string checkpointPopup)
     {
