@@ -40,14 +40,24 @@ public sealed class DataPersistenceManager : PersistentSingleton<DataPersistence
     public FileDataHandler? Handler => dataHandler;
     public bool IsFirstLoadData => isFirstLoadData;
 
-    /// <summary>Takes the shipped settings (the scene that holds the manager calls this).</summary>
+    /// <summary>
+    /// Takes the shipped settings (the scene that holds the manager calls this); a profile id or file name that
+    /// is not a plain name falls back to the built-in one, so the player's profile is still found.
+    /// </summary>
     public void Configure(SaveSettings settings)
     {
+        var builtIn = new SaveSettings();
         disableDataPersistence = settings.disableDataPersistence;
         initializeDataIfNull = settings.initializeDataIfNull;
         overrideSelectedProfileId = settings.overrideSelectedProfileId;
         testSelectedProfileId = settings.testSelectedProfileId;
-        fileName = settings.fileName;
+        if (!ProfileIds.IsValid(testSelectedProfileId))
+        {
+            Log.Warning("DataPersistenceManager: profile id '" + ProfileIds.Printable(testSelectedProfileId ?? "") + "' is not a plain folder name; using '" + builtIn.testSelectedProfileId + "'");
+            testSelectedProfileId = builtIn.testSelectedProfileId;
+        }
+        fileName = ProfileIds.IsValid(settings.fileName) ? settings.fileName : builtIn.fileName;
+        if (fileName != settings.fileName) Log.Warning("DataPersistenceManager: save file name is not a plain file name; using '" + fileName + "'");
         useEncryption = settings.useEncryption;
         obfuscationKey = settings.obfuscationKey;
         autoSaveTimeSeconds = settings.autoSaveTimeSeconds;
