@@ -38,6 +38,25 @@ public sealed class SettingsTests : PlatformTest
     }
 
     [Theory]
+    [InlineData("../../outside.json")]
+    [InlineData("sub/remote.json")]
+    [InlineData("..")]
+    [InlineData("/tmp/remote.json")]
+    [InlineData("C:\\\\x\\\\remote.json")]
+    [InlineData("")]
+    public void File_names_outside_the_data_folder_are_refused_with_a_log_line(string name)
+    {
+        var json = System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["remoteConfigFile"] = name, ["eventLogFile"] = name });
+        var s = LoadFile(json);
+        var d = new SimulationSettings();
+        Assert.Equal((d.RemoteConfigFile, d.EventLogFile), (s.RemoteConfigFile, s.EventLogFile));
+        Assert.Equal(2, Logs.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("must be a plain file name inside the data folder", StringComparison.Ordinal)));
+        var sim = PlatformServices.UseSimulation(s);
+        Assert.Equal(Path.Combine(DataDir, d.EventLogFile), sim.EventLog.Path);
+        Assert.Equal(Path.Combine(DataDir, d.RemoteConfigFile), sim.Backend.SimRemoteConfig.FilePath);
+    }
+
+    [Theory]
     [InlineData(new[] { "--offline" }, true, 1.0, false, 0)]
     [InlineData(new[] { "--offline=false", "--no-ads-fill" }, false, 0.0, false, 0)]
     [InlineData(new[] { "--ad-fill=0.5", "--consent", "--frames", "8" }, false, 0.5, true, 0)]
