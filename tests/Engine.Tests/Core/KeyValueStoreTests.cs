@@ -120,6 +120,18 @@ public sealed class KeyValueStoreTests : EngineTest
     }
 
     [Fact]
+    public void AReplacedFileLeavesNoTemporaryFileAndItsFolderIsFlushed()
+    {
+        var path = Path.Combine(_dir, "p.json");
+        DurableFile.Replace(path, "{}"u8);
+        DurableFile.Replace(path, "{\"ints\":{}}"u8);
+        Assert.Equal("{\"ints\":{}}", File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(_dir));
+        Assert.True(DurableFile.FlushFolderOf(path));
+        Assert.False(DurableFile.FlushFolderOf(Path.Combine(_dir, "missing", "p.json")));
+    }
+
+    [Fact]
     public void ARefusedWriteIsLoggedOnceAndRetriedOnTheNextChangeOrAfterABackOff()
     {
         var blocker = Path.Combine(_dir, "not-a-folder");
