@@ -129,18 +129,23 @@ public sealed class UserData
         catch (ArgumentException) { return false; }
     }
 
-    /// <summary>Negative and repeated ids are dropped.</summary>
+    /// <summary>Negative ids are dropped.</summary>
     private static void CleanIds(List<int> ids, string what, Action<string> problem)
     {
-        var seen = new HashSet<int>();
-        var removed = ids.RemoveAll(id => id < 0 || !seen.Add(id));
-        if (removed > 0) problem(removed.ToString(CultureInfo.InvariantCulture) + " negative or repeated " + what + " ids");
+        var negative = false;
+        foreach (var id in ids) negative |= id < 0;
+        if (!negative) return;
+        var removed = ids.RemoveAll(static id => id < 0);
+        problem(removed.ToString(CultureInfo.InvariantCulture) + " negative " + what + " ids");
     }
 
     /// <summary>A missing map becomes empty, negative keys are dropped, null entries are made new.</summary>
     private static Dictionary<int, T> CleanMap<T>(Dictionary<int, T>? map, string what, Action<string> problem, Func<T> make) where T : class
     {
         if (map is null) { problem(what + " missing"); return new Dictionary<int, T>(); }
+        var sound = true;
+        foreach (var (k, v) in map) sound &= k >= 0 && v is not null;
+        if (sound) return map;
         foreach (var (k, v) in map.ToList())
         {
             if (k < 0) { problem(what + " id " + k.ToString(CultureInfo.InvariantCulture) + " is negative"); map.Remove(k); }

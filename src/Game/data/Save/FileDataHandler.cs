@@ -147,7 +147,8 @@ public sealed class FileDataHandler
                 Log.Error("Error occured when trying to save data to file: " + fullPath + "\nSave file could not be verified and backup could not be created.\n" + unverified);
                 return false;
             }
-            DurableFile.Move(tempPath, fullPath);
+            // both renames are in the profile folder: the backup's folder flush covers the save's too
+            File.Move(tempPath, fullPath, overwrite: true);
             DurableFile.Replace(backupPath, bytes, TempExtension);
             return true;
         }
