@@ -113,6 +113,8 @@ public sealed class SimulatedServicesTests : PlatformTest
         { "not an object", "[1, 2, 3]"u8.ToArray() },
         { "empty", Array.Empty<byte>() },
         { "repeated key", "{ \"ads_interval\": 1, \"ads_interval\": 2 }"u8.ToArray() },
+        { "lone surrogate in a text", "{ \"note\": \"\\ud800\" }"u8.ToArray() },
+        { "lone surrogate in a key", "{ \"\\udfff\": 1 }"u8.ToArray() },
         { "invalid UTF-8", [.. "{ \"note\": \""u8, 0xC3, .. "\" }"u8] },
         { "oversized", [.. "{ \"note\": \""u8, .. Enumerable.Repeat((byte)'x', 2 << 20), .. "\" }"u8] },
     };

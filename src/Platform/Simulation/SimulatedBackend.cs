@@ -130,7 +130,8 @@ public sealed class SimulatedRemoteConfig : RemoteConfigBase
             }
             LogFetch($"fetched {values.Count.ToString(CultureInfo.InvariantCulture)} values from {path}");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException or DecoderFallbackException
+                                   or InvalidOperationException)
         {
             Log.Warning($"[RemoteConfig] {path} cannot be read ({e.Message}); the fetch failed, the values fetched before are kept");
             return null;
