@@ -120,6 +120,38 @@ public sealed class KeyValueStoreTests : EngineTest
     }
 
     [Fact]
+    public void HundredsOfMutatedStoresLoadWithoutAnExceptionAndKeepTheOriginalAside()
+    {
+        var seed = System.Text.Encoding.UTF8.GetBytes(Store(extraStrings: ",\"u\":\"\u00e9\\u00e9\""));
+        string[] tokens = ["\\ud800", "1e39", "-1", "\"x\"", "[", "}", ",", "\"", "2147483648", "null"];
+        var rng = new Random(2024);
+        var path = Path.Combine(_dir, "prefs.json");
+        for (var i = 0; i < 300; i++)
+        {
+            var bytes = new List<byte>(seed);
+            switch (i % 4)
+            {
+                case 0: var cut = rng.Next(bytes.Count); bytes.RemoveRange(cut, bytes.Count - cut); break;
+                case 1: for (var k = 0; k < 3; k++) bytes[rng.Next(bytes.Count)] ^= (byte)(1 << rng.Next(8)); break;
+                case 2: bytes.InsertRange(rng.Next(bytes.Count), System.Text.Encoding.UTF8.GetBytes(tokens[rng.Next(tokens.Length)])); break;
+                default: bytes.Insert(rng.Next(bytes.Count), (byte)rng.Next(0x80, 0x100)); break;
+            }
+            foreach (var old in Directory.GetFiles(_dir)) File.Delete(old);
+            File.WriteAllBytes(path, bytes.ToArray());
+            Logs.Clear();
+
+            var f = new KeyValueFile(path);
+
+            var aside = Directory.GetFiles(_dir, "prefs.json.damaged-*");
+            if (Logs.Contains("damaged")) Assert.Equal(bytes.ToArray(), File.ReadAllBytes(Assert.Single(aside)));
+            else Assert.Equal(25 + 1, f.Count);
+            f.SetInt("next", i);
+            Assert.True(f.Save(), $"case {i}");
+            Assert.Equal(i, new KeyValueFile(path).GetInt("next"));
+        }
+    }
+
+    [Fact]
     public void AReplacedFileLeavesNoTemporaryFileAndItsFolderIsFlushed()
     {
         var path = Path.Combine(_dir, "p.json");
