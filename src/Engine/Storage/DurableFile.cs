@@ -50,10 +50,18 @@ public static partial class DurableFile
         if (OperatingSystem.IsWindows()) return true;
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (string.IsNullOrEmpty(folder)) return true;
-        var fd = Open(folder, 0 /* read only */);
-        if (fd < 0) return false;
-        try { return Fsync(fd) == 0; }
-        finally { _ = Close(fd); }
+        try
+        {
+            var fd = Open(folder, 0 /* read only */);
+            if (fd < 0) return false;
+            try { return Fsync(fd) == 0; }
+            finally { _ = Close(fd); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // a system without these calls still gets the atomic rename, only not the folder flush
+            return false;
+        }
     }
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
