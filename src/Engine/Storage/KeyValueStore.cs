@@ -260,7 +260,7 @@ public sealed class KeyValueFile
                 }
             }
             if (kept) continue;
-            problem($"entry \"{key}\" of {section} dropped");
+            problem(key is not null && HasKey(key) ? $"entry \"{key}\" repeated; the first one kept" : $"entry \"{key}\" of {section} dropped");
             reader.Skip();
         }
     }

@@ -89,6 +89,9 @@ public sealed class ProfileCheckTests : DataTest
         Assert.NotNull(loaded);
         Assert.True(loaded!.Coin >= 0 && loaded.GameModeInfo.Values.All(m => float.IsFinite(m.playTime) && m.playTime >= 0 && m.coinNodes >= 0 && m.lastCheckpoint >= 0));
         Assert.True(loaded.GameModeInfo.Keys.All(k => k >= 0) && loaded.Skins.All(s => s >= 0));
+        // the repaired record is written back at once, backup included
+        Assert.Equal(UserDataJson.Serialize(loaded), File.ReadAllText(SavePath));
+        Assert.Equal(File.ReadAllBytes(SavePath), File.ReadAllBytes(SavePath + ".bak"));
         Assert.True(h.Save(loaded, "player"), kind);
         Logs.Clear();
         Assert.NotNull(h.Load("player", true));

@@ -86,9 +86,10 @@ public sealed class FileDataHandler
         }
         if (data is not null)
         {
-            // no sound backup: the save itself is used, repaired; the original stays beside it
+            // no sound backup: the save itself is used, repaired and written back; the original stays beside it
             KeepDamaged(fullPath, copy: true);
             Log.Warning("Using the save at " + fullPath + " with its values repaired");
+            if (allowRestoreFromBackup) Save(data, profileId);
             return data;
         }
         KeepDamaged(fullPath, copy: false);
