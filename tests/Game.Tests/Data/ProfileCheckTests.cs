@@ -70,7 +70,7 @@ public sealed class ProfileCheckTests : DataTest
 
     [Theory]
     [MemberData(nameof(DamagedProfiles))]
-    public void Without_a_sound_backup_a_readable_save_is_repaired_and_can_be_saved_again(string kind, string main, bool readable)
+    public void Without_a_sound_backup_the_save_or_else_the_backup_is_repaired_and_can_be_saved_again(string kind, string main, bool readable)
     {
         var h = Handler();
         Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
@@ -81,12 +81,13 @@ public sealed class ProfileCheckTests : DataTest
 
         Assert.True(Logged(LogLevel.Error, "Error occured when trying to roll back to backup file at: "), kind);
         Assert.Equal(main, File.ReadAllText(SavePath + ".damaged"));
+        Assert.NotNull(loaded);
         if (!readable)
         {
-            Assert.Null(loaded);
-            return;
+            // the save cannot be read at all: the backup is used, repaired (its -1 coins become 0)
+            Assert.Equal((0, 7), (loaded!.Coin, loaded.GameModeInfo[101002].lastCheckpoint));
+            Assert.True(Logged(LogLevel.Warning, "with its values repaired"));
         }
-        Assert.NotNull(loaded);
         Assert.True(loaded!.Coin >= 0 && loaded.GameModeInfo.Values.All(m => float.IsFinite(m.playTime) && m.playTime >= 0 && m.coinNodes >= 0 && m.lastCheckpoint >= 0));
         Assert.True(loaded.GameModeInfo.Keys.All(k => k >= 0) && loaded.Skins.All(s => s >= 0));
         // the repaired record is written back at once, backup included

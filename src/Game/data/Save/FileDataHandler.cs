@@ -92,8 +92,23 @@ public sealed class FileDataHandler
             if (allowRestoreFromBackup) Save(data, profileId);
             return data;
         }
+        if (allowRestoreFromBackup && ReadRepaired(fullPath + backupExtension) is { } fromBackup)
+        {
+            // the save cannot be read and the backup only with repairs: the repaired backup beats a new profile
+            KeepDamaged(fullPath, copy: false);
+            KeepDamaged(fullPath + backupExtension, copy: true);
+            Log.Warning("Using the backup of " + fullPath + " with its values repaired");
+            Save(fromBackup, profileId);
+            return fromBackup;
+        }
         KeepDamaged(fullPath, copy: false);
         return null;
+    }
+
+    private UserData? ReadRepaired(string path)
+    {
+        try { return File.Exists(path) ? Read(path, out _) : null; }
+        catch (Exception e) when (e is not OutOfMemoryException) { return null; }
     }
 
     private UserData Read(string path, out List<string> problems) => Parse(ReadBytes(path), out problems);
