@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Data;
 using Engine;
+using Engine.Storage;
 using Game.Content;
 using Zeb.Startup;
 
@@ -39,6 +40,16 @@ public sealed class DamagedContentTests : StartupTest
         Assert.Equal(4321, UserInfo.Instance.Coin);
         Assert.Equal(3, UserInfo.Instance.GetGameModeLastCheckpoint(101002));
         Assert.DoesNotContain("NewUserData", Logs.Messages);
+    }
+
+    [Fact]
+    public void AStoreWithARepeatedKeyNoLongerStopsTheLaunch()
+    {
+        File.WriteAllText(Path.Combine(Folder, KeyValueStore.FileName), "{\"ints\":{\"isNewUser\":0,\"isNewUser\":0,\"hien_qc\":1},\"floats\":{},\"strings\":{}}");
+        BootToHome();
+        Assert.Equal(0, KeyValueStore.GetInt("isNewUser", 5));
+        Assert.Single(Directory.GetFiles(Folder, KeyValueStore.FileName + ".damaged-*"));
+        Assert.NotEqual(LoadDataScene.LoadFailedText, Loading.progressText?.Text);
     }
 
     [Theory]

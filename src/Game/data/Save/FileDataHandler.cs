@@ -51,7 +51,8 @@ public sealed class FileDataHandler
     /// <summary>
     /// The record saved for the profile, or null (logged) when there is none or it cannot be read. A save that
     /// cannot be read, or that holds impossible values, gives way to its backup when the backup passes the checks;
-    /// otherwise a readable save is used with its values repaired.
+    /// otherwise the save, or failing that the backup, is used with its values repaired and written back. The file
+    /// that gave way is kept beside the save as ".damaged".
     /// </summary>
     public UserData? Load(string? profileId, bool allowRestoreFromBackup = true)
     {
