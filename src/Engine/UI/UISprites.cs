@@ -11,7 +11,7 @@ public static class UISprites
 {
     public static readonly string[] Names =
     {
-        "white", "rounded", "circle", "ring",
+        "white", "rounded", "circle", "ring", "frame",
         "coin", "lock", "star", "gear", "home", "play", "close", "arrow", "hand", "ad", "timer", "shirt", "jetpack", "shield", "lightning", "spring",
     };
 
@@ -47,6 +47,11 @@ public static class UISprites
         var rounded = new PixelPainter(64);
         rounded.Fill((x, y) => Shapes.RoundRect(x, y, 0, 0, 1, 1, 0.375f), Color.White);
         Add("rounded", rounded, new Vector4(24));
+
+        // a rounded outline, sliced: the focus ring around a selected control
+        var frame = new PixelPainter(64);
+        frame.Fill((x, y) => Shapes.RoundRect(x, y, 0, 0, 1, 1, 0.375f) && !Shapes.RoundRect(x, y, 0.16f, 0.16f, 0.84f, 0.84f, 0.22f), Color.White);
+        Add("frame", frame, new Vector4(24));
 
         var circle = new PixelPainter(64);
         circle.Fill((x, y) => Shapes.Circle(x, y, 0.5f, 0.5f, 0.5f), Color.White);
