@@ -100,6 +100,37 @@ public sealed class ProfileCheckTests : DataTest
         Assert.Equal(File.ReadAllBytes(SavePath), File.ReadAllBytes(SavePath + ".bak"));
     }
 
+    public static TheoryData<string, string?, string, int?> BadBackups() => new()
+    {
+        // case, main file (null: none), backup, coins loaded (null: a new profile starts)
+        { "no save, backup with negative coins", null, Spoilt("\"Coin\":7", "\"Coin\":-3"), 0 },
+        { "unreadable save and backup", "{\"Coin\":", "not json", null },
+        { "save with negative coins, unreadable backup", Spoilt("\"Coin\":7", "\"Coin\":-5"), "[1,2]", 0 },
+        { "no save, unreadable backup", null, "\u0000\u0001", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBackups))]
+    public void A_backup_that_fails_the_checks_is_kept_aside_before_anything_overwrites_it(string kind, string? main, string backup, int? coins)
+    {
+        var h = Handler();
+        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
+        if (main is not null) File.WriteAllText(SavePath, main);
+        File.WriteAllText(SavePath + ".bak", backup);
+
+        var loaded = h.Load("player", true);
+
+        Assert.True(coins == loaded?.Coin, kind);
+        Assert.Equal(backup, File.ReadAllText(SavePath + ".bak.damaged"));
+        if (main is not null) Assert.Equal(main, File.ReadAllText(SavePath + ".damaged"));
+        // what comes next (the repaired record, or a new profile) saves, and its backup reads back sound
+        Assert.True(h.Save(loaded ?? Record(1), "player"), kind);
+        Assert.Equal(backup, File.ReadAllText(SavePath + ".bak.damaged"));
+        Logs.Clear();
+        Assert.Equal(loaded?.Coin ?? 1, h.Load("player", true)!.Coin);
+        Assert.DoesNotContain(Logs.Lines, l => l.Level != LogLevel.Info);
+    }
+
     [Fact]
     public void Negative_coins_never_reach_the_backup()
     {
@@ -126,6 +157,7 @@ public sealed class ProfileCheckTests : DataTest
         LoadShippedTables();
         var m = new GameObject("DataPersistence").AddComponent<DataPersistenceManager>();
         m.fileName = FileName;
+        m.useEncryption = false;
         m.overrideSelectedProfileId = true;
         m.testSelectedProfileId = "player";
         m.Initialize();

@@ -145,6 +145,7 @@ public sealed class SaveFaultTests : DataTest
         m.fileName = FileName;
         m.useEncryption = true;
         m.overrideSelectedProfileId = true;
+        m.testSelectedProfileId = "test";
         m.initializeDataIfNull = true;
         m.Initialize();
         Assert.True(UserInfo.Instance.IsGameModeUnlocked(101002));

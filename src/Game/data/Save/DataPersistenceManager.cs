@@ -14,19 +14,21 @@ public sealed class DataPersistenceManager : PersistentSingleton<DataPersistence
     public const int NewProfileModeId = Constants.PrisonId;
     public const int NewProfileSkinId = Constants.DefaultSkinId;
 
+    private static readonly SaveSettings BuiltIn = new();
+
     // Debugging
-    public bool disableDataPersistence;
-    public bool initializeDataIfNull;
-    public bool overrideSelectedProfileId;
-    public string testSelectedProfileId = "test";
+    public bool disableDataPersistence = BuiltIn.disableDataPersistence;
+    public bool initializeDataIfNull = BuiltIn.initializeDataIfNull;
+    public bool overrideSelectedProfileId = BuiltIn.overrideSelectedProfileId;
+    public string testSelectedProfileId = BuiltIn.testSelectedProfileId;
 
     // File storage
-    public string fileName = "data.game";
-    public bool useEncryption;
-    public string obfuscationKey = SaveSettings.DefaultObfuscationKey;
+    public string fileName = BuiltIn.fileName;
+    public bool useEncryption = BuiltIn.useEncryption;
+    public string obfuscationKey = BuiltIn.obfuscationKey;
 
     // Auto saving (scaled seconds)
-    public float autoSaveTimeSeconds = 60f;
+    public float autoSaveTimeSeconds = BuiltIn.autoSaveTimeSeconds;
 
     private UserData? userData;
     private List<IDataPersistence> dataPersistenceObjects = new();
@@ -46,7 +48,7 @@ public sealed class DataPersistenceManager : PersistentSingleton<DataPersistence
     /// </summary>
     public void Configure(SaveSettings settings)
     {
-        var builtIn = new SaveSettings();
+        var builtIn = BuiltIn;
         disableDataPersistence = settings.disableDataPersistence;
         initializeDataIfNull = settings.initializeDataIfNull;
         overrideSelectedProfileId = settings.overrideSelectedProfileId;

@@ -30,8 +30,9 @@ public sealed class FileDataHandler
         this.dataDirPath = dataDirPath;
         if (string.IsNullOrWhiteSpace(dataFileName) || dataFileName != Path.GetFileName(dataFileName) || dataFileName is "." or "..")
         {
-            Log.Error($"FileDataHandler: save file name '{dataFileName}' is not a plain file name; using 'data.game'");
-            dataFileName = "data.game";
+            var builtIn = new SaveSettings().fileName;
+            Log.Error($"FileDataHandler: save file name '{dataFileName}' is not a plain file name; using '{builtIn}'");
+            dataFileName = builtIn;
         }
         this.dataFileName = dataFileName;
         this.useEncryption = useEncryption;
@@ -62,7 +63,7 @@ public sealed class FileDataHandler
         {
             if (!allowRestoreFromBackup || !File.Exists(fullPath + backupExtension)) return null;
             Log.Warning("Save file missing; restoring it from its backup: " + fullPath);
-            return AttemptRollback(fullPath) ? Load(profileId, false) : null;
+            return AttemptRollback(fullPath) ? Load(profileId, false) : FromRepairedBackup(fullPath, profileId);
         }
         UserData? data = null;
         string failure;
@@ -87,23 +88,34 @@ public sealed class FileDataHandler
         }
         if (data is not null)
         {
-            // no sound backup: the save itself is used, repaired and written back; the original stays beside it
+            // no sound backup: the save itself is used, repaired and written back; the originals stay beside it
             KeepDamaged(fullPath, copy: true);
             Log.Warning("Using the save at " + fullPath + " with its values repaired");
-            if (allowRestoreFromBackup) Save(data, profileId);
+            if (allowRestoreFromBackup)
+            {
+                KeepDamaged(fullPath + backupExtension, copy: true);
+                Save(data, profileId);
+            }
             return data;
         }
-        if (allowRestoreFromBackup && ReadRepaired(fullPath + backupExtension) is { } fromBackup)
-        {
-            // the save cannot be read and the backup only with repairs: the repaired backup beats a new profile
-            KeepDamaged(fullPath, copy: false);
-            KeepDamaged(fullPath + backupExtension, copy: true);
-            Log.Warning("Using the backup of " + fullPath + " with its values repaired");
-            Save(fromBackup, profileId);
-            return fromBackup;
-        }
         KeepDamaged(fullPath, copy: false);
-        return null;
+        return allowRestoreFromBackup ? FromRepairedBackup(fullPath, profileId) : null;
+    }
+
+    /// <summary>
+    /// The save is gone or unreadable and the backup failed the checks: the backup read with its values repaired
+    /// (written back as save and backup), or null when it cannot be read at all. Either way the backup as it was
+    /// is kept as ".bak.damaged", so the record written next never erases it.
+    /// </summary>
+    private UserData? FromRepairedBackup(string fullPath, string profileId)
+    {
+        var backupPath = fullPath + backupExtension;
+        var data = ReadRepaired(backupPath);
+        KeepDamaged(backupPath, copy: true);
+        if (data is null) return null;
+        Log.Warning("Using the backup of " + fullPath + " with its values repaired");
+        Save(data, profileId);
+        return data;
     }
 
     private UserData? ReadRepaired(string path)
