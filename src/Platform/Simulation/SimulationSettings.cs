@@ -62,6 +62,8 @@ public sealed class SimulationSettings
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         NumberHandling = JsonNumberHandling.AllowReadingFromString,
+        // a key given twice leaves it open which value was meant: the file is not read
+        AllowDuplicateProperties = false,
         WriteIndented = true,
     };
 
