@@ -11,6 +11,12 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = HostOptions.Parse(args);
+        if (DataDirWithoutValue(args, options))
+        {
+            // running on the real profile folder instead of the one asked for could overwrite the player's saves
+            Log.Error("--data-dir needs a folder; nothing was started");
+            return 2;
+        }
         var demo = Demo(options.Remaining);
         var keepLog = options.Remaining.Contains("--log");
         var host = new RaylibHost(options);
@@ -67,6 +73,10 @@ public static class Program
             GameStartup.Run(options.Remaining, keepLog);
         });
     }
+
+    /// <summary>"--data-dir" was given but the host took no folder from it.</summary>
+    internal static bool DataDirWithoutValue(IReadOnlyList<string> args, HostOptions options) =>
+        options.DataDir is null && args.Any(a => a == "--data-dir" || a.StartsWith("--data-dir=", StringComparison.Ordinal));
 
     /// <summary>The value of "--demo NAME" or "--demo=NAME", or null.</summary>
     private static string? Demo(IReadOnlyList<string> args)

@@ -67,8 +67,8 @@ public static class StartupContent
         new GameObject(nameof(DataManager)).AddComponent<DataManager>();
         var persistence = new GameObject(nameof(DataPersistenceManager)).AddComponent<DataPersistenceManager>();
         var settings = Resources.Load<SaveSettings>(SaveSettings.ResourcePath);
-        if (settings is null) Log.Warning("StartupContent: " + SaveSettings.ResourcePath + " is missing; the save keeps its built-in settings");
-        else persistence.Configure(settings);
+        if (settings is null) Log.Warning("StartupContent: " + SaveSettings.ResourcePath + " cannot be read; the save uses its built-in settings, the shipped ones");
+        persistence.Configure(settings ?? new SaveSettings());
         new GameObject(nameof(InternetWatchdog)).AddComponent<InternetWatchdog>();
         // input modes, sound effects and music for the whole run (each keeps itself)
         new GameObject(nameof(InputManager)).AddComponent<InputManager>();
