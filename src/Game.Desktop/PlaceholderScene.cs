@@ -78,7 +78,7 @@ internal static class PlaceholderScene
 
         var title = new GameObject("Title");
         var label = title.AddComponent<WorldLabel>();
-        label.Text = "Obstacle Course";
+        label.Text = Game.Content.Product.Name;
         label.FontSize = 0.9f;
         label.Color = new Color(1f, 1f, 1f);
         title.Transform.Position = new Vector3(0, 3.4f, 3f);

@@ -96,10 +96,10 @@ public static class ScreensContent
 
         // top bar: title on the left, coins, remove-ads and settings on the right
         var top = Anchored(c, "TopBar", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -80), new Vector2(-80, 140)).Transform;
-        var title = Text(top, "Title", StartupTitle, 76f, Vector2.Zero, new Vector2(900, 110), TextAnchor.MiddleLeft);
+        var title = Text(top, "Title", Product.Name, 76f, Vector2.Zero, new Vector2(900, 110), TextAnchor.MiddleLeft);
         Pin(title.RectTransform, new Vector2(0, 0.5f), new Vector2(450, 0));
         title.Bold = true;
-        var titleShadow = Text(top, "TitleShadow", StartupTitle, 76f, Vector2.Zero, new Vector2(900, 110), TextAnchor.MiddleLeft);
+        var titleShadow = Text(top, "TitleShadow", Product.Name, 76f, Vector2.Zero, new Vector2(900, 110), TextAnchor.MiddleLeft);
         Pin(titleShadow.RectTransform, new Vector2(0, 0.5f), new Vector2(455, -6));
         titleShadow.Bold = true;
         titleShadow.Color = Shadow with { A = 0.45f };
@@ -173,8 +173,6 @@ public static class ScreensContent
         fade.RaycastTarget = false;
         home.fadeOut = fade.GameObject;
     }
-
-    private const string StartupTitle = "Obstacle Course";
 
     /// <summary>The home screen's reference on windows taller than wide: two card columns at a readable size.</summary>
     public static readonly Vector2 PortraitReference = new(1080, 1920);
@@ -471,7 +469,7 @@ public static class ScreensContent
 
     internal static Image Decor(Transform parent, string name, string? sprite, Color color, Vector2 position, Vector2 size)
     {
-        var img = UIFactory.CreateImage(name, parent, size, sprite is null ? null : UISprites.Get(sprite), color, position);
+        var img = UIFactory.CreateImage(name, parent, size, sprite is null ? null : GameSprites.Get(sprite), color, position);
         img.RaycastTarget = false;
         return img;
     }

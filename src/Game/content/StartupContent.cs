@@ -17,7 +17,6 @@ namespace Game.Content;
 public static class StartupContent
 {
     public const string PersistentManagersName = ServicesContent.PersistentManagersName;
-    public const string GameTitle = "Obstacle Course";
 
     private static readonly Color Sky = new(0.20f, 0.55f, 0.95f);
     private static readonly Color SkyHigh = new(0.12f, 0.32f, 0.78f);
@@ -207,17 +206,17 @@ public static class StartupContent
 
     private static Image Decor(Transform parent, string name, string? sprite, Color color, Vector2 position, Vector2 size)
     {
-        var img = UIFactory.CreateImage(name, parent, size, sprite is null ? null : UISprites.Get(sprite), color, position);
+        var img = UIFactory.CreateImage(name, parent, size, sprite is null ? null : GameSprites.Get(sprite), color, position);
         img.RaycastTarget = false;
         return img;
     }
 
     private static void Title(Transform parent, Vector2 position, float size)
     {
-        var shadow = Text(parent, "TitleShadow", GameTitle, size, position + new Vector2(6, -8), new Vector2(1800, size * 1.4f));
+        var shadow = Text(parent, "TitleShadow", Product.Name, size, position + new Vector2(6, -8), new Vector2(1800, size * 1.4f));
         shadow.Color = new Color(0.05f, 0.10f, 0.30f, 0.6f);
         shadow.Bold = true;
-        var title = Text(parent, "Title", GameTitle, size, position, new Vector2(1800, size * 1.4f));
+        var title = Text(parent, "Title", Product.Name, size, position, new Vector2(1800, size * 1.4f));
         title.Color = Gold;
         title.Bold = true;
     }
