@@ -30,6 +30,8 @@ public static class StartupContent
     /// </summary>
     public static readonly List<string> FirstScenePrefabs = new();
 
+    static StartupContent() => StaticResets.Register(FirstScenePrefabs.Clear);
+
     /// <summary>Appends <paramref name="paths"/> to <see cref="FirstScenePrefabs"/>, each at most once.</summary>
     public static void AddFirstScenePrefabs(params string[] paths)
     {
