@@ -11,8 +11,8 @@ namespace Game.Content;
 
 /// <summary>
 /// The start-up's scenes: the first scene with the screen manager and the managers that live for the whole
-/// run, the loading screen, the pre-loader, the offline popup and the toast overlay; and a stand-in home
-/// screen while none is registered.
+/// run, the loading screen, the pre-loader, the offline popup and the toast overlay; and a plain home screen
+/// for a run that registers none of its own.
 /// </summary>
 public static class StartupContent
 {
@@ -46,7 +46,7 @@ public static class StartupContent
         SceneManager.Register(ScenePath.PreLoadingScene, _ => BuildPreLoading());
         SceneManager.Register(ScenePath.NoInternetPopup, _ => BuildNoInternet());
         SceneManager.Register(ScenePath.TopScene, _ => BuildTopScene());
-        if (!SceneManager.IsRegistered(ScenePath.HomeScene)) SceneManager.Register(ScenePath.HomeScene, _ => BuildStandInHome());
+        if (!SceneManager.IsRegistered(ScenePath.HomeScene)) SceneManager.Register(ScenePath.HomeScene, _ => BuildPlainHome());
     }
 
     // ---------------------------------------------------------------- first scene
@@ -151,8 +151,8 @@ public static class StartupContent
         top.lbNotify = label;
     }
 
-    /// <summary>STAND-IN until the home screen is built: a screen that only says "Home".</summary>
-    private static void BuildStandInHome()
+    /// <summary>The home screen of a run without the screens' content: a screen that only says "Home".</summary>
+    private static void BuildPlainHome()
     {
         var (_, canvas) = Screen<ZebController>(ScenePath.HomeScene);
         Backdrop(canvas.Transform);
