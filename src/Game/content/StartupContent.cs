@@ -5,6 +5,7 @@ using Engine;
 using Engine.UI;
 using Zeb;
 using Zeb.Startup;
+using static Game.Content.ScreensContent;
 using Color = Engine.Rendering.Color;
 
 namespace Game.Content;
@@ -206,13 +207,6 @@ public static class StartupContent
         return sky;
     }
 
-    private static Image Decor(Transform parent, string name, string? sprite, Color color, Vector2 position, Vector2 size)
-    {
-        var img = UIFactory.CreateImage(name, parent, size, sprite is null ? null : GameSprites.Get(sprite), color, position);
-        img.RaycastTarget = false;
-        return img;
-    }
-
     private static void Title(Transform parent, Vector2 position, float size)
     {
         var shadow = Text(parent, "TitleShadow", Product.Name, size, position + new Vector2(6, -8), new Vector2(1800, size * 1.4f));
@@ -221,15 +215,6 @@ public static class StartupContent
         var title = Text(parent, "Title", Product.Name, size, position, new Vector2(1800, size * 1.4f));
         title.Color = Gold;
         title.Bold = true;
-    }
-
-    private static Label Text(Transform parent, string name, string text, float size, Vector2 position, Vector2 box)
-    {
-        var label = UIFactory.CreateLabel(name, parent, box, text, size);
-        label.RectTransform.AnchoredPosition = position;
-        label.RaycastTarget = false;
-        label.Color = Color.White;
-        return label;
     }
 
     /// <summary>A rounded bar with a gold fill and its percentage above it; the player cannot drag it.</summary>
