@@ -12,7 +12,8 @@ namespace Engine.Raylib;
 /// </summary>
 public sealed class RaylibHost
 {
-    public const string WindowTitle = "Obstacle Course";
+    /// <summary>The window's title: the name the game goes by.</summary>
+    public static string WindowTitle => Application.ProductName;
 
     private bool _minimized;
     private bool _focusSeen;

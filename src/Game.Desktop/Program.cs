@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Raylib;
+using Game.Content;
 using Zeb.Startup;
 
 namespace Game.Desktop;
@@ -19,6 +20,7 @@ public static class Program
         }
         var demo = Demo(options.Remaining);
         var keepLog = options.Remaining.Contains("--log");
+        Product.Apply(); // the window opens with the game's name
         var host = new RaylibHost(options);
         return host.Run(() =>
         {

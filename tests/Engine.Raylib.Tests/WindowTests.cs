@@ -140,7 +140,7 @@ public sealed class WindowTests : IDisposable
             if (y > png.Height * 2 / 5 && y < png.Height * 3 / 5 && r > 240 && g > 240 && b > 240) bright++;
         }
         Assert.True(colors.Count > 20, $"only {colors.Count} distinct colours: the frame looks flat");
-        // the stand-in home screen: its large white "Home" in the middle band
+        // the loading screen's gold progress bar low down, or the home screen's white mode cards in the middle band
         Assert.True(gold > 1500 || bright > 2000, $"no progress bar ({gold} gold pixels) and no home screen\n{run.Output}");
     }
 

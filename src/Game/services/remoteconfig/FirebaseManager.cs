@@ -63,6 +63,8 @@ public sealed class FirebaseManager : Behaviour
     /// <summary>The remote-configuration result: false after a faulted fetch, true just before the values are written.</summary>
     public static event Action<bool>? OnRemoteConfigFetched;
 
+    static FirebaseManager() => StaticResets.Register(ResetStatics);
+
     internal static void ResetStatics()
     {
         _instance = null;
