@@ -25,7 +25,7 @@ public sealed class RoundResultWindowTests : IDisposable
     public void Dispose()
     {
         // the window tests after this one find the game's statics as a fresh process has them
-        GameStatics.Reset();
+        StaticResets.RunAll();
         Time.TimeScale = 1f;
         try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
@@ -138,7 +138,7 @@ public sealed class RoundResultWindowTests : IDisposable
         Assert.Equal(0, host.Run(() =>
         {
             // a run before this one in the process left its launch, profile and singletons behind
-            GameStatics.Reset();
+            StaticResets.RunAll();
             GameBoot.Boot();
             GameStartup.Run(new[] { "--no-ads-fill" });
             director = new Director(InputDevices.Backend, options, mode, popup);
@@ -150,14 +150,8 @@ public sealed class RoundResultWindowTests : IDisposable
         if (Environment.GetEnvironmentVariable("OC_KEEP_RESULT_SHOTS") is { Length: > 0 } keep) File.Copy(shot, Path.Combine(keep, name + ".png"), true);
 
         var png = Png.Read(shot);
-        var colors = new HashSet<int>();
-        for (var y = 0; y < png.Height; y += 2)
-        for (var x = 0; x < png.Width; x += 2)
-        {
-            var (r, g, b) = png[x, y];
-            colors.Add(r << 16 | g << 8 | b);
-        }
-        Assert.True(colors.Count > 200, $"only {colors.Count} distinct colours: the frame looks flat");
+        var colors = png.DistinctColors(2);
+        Assert.True(colors > 200, $"only {colors} distinct colours: the frame looks flat");
 
         Assert.NotEmpty(director.Texts);
         var outside = director.Texts.Where(t => t.Left < -1f || t.Top < -1f || t.Right > png.Width + 1f || t.Bottom > png.Height + 1f).ToList();

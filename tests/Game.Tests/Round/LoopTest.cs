@@ -36,13 +36,7 @@ public abstract class LoopTest : StartupTest
         BootToHome();
         User.RemoveAds = true;
         User.GetTutorialData(HomeScene.ModeSelectionStep).isCompleted = true;
-        Engine.Storage.KeyValueStore.SetInt(OrvaneSDK.OV_Config.FIREBASE_ADS_INTER_TIME, 0);
-        OrvaneSDK.OV_Data.MediationEnableAd = true;
-        var ads = OrvaneSDK.MediationManager.Instance;
-        Host.Step();
-        ads.Init();
-        Fakes.Mediation.CompleteInitialization();
-        Fakes.Mediation.CompleteLoad(MediatedFormat.Rewarded, RewardedUnit);
+        StartMediation((MediatedFormat.Rewarded, RewardedUnit));
         if (Screens.IsPopupContains(ScenePath.TutorialPopup)) Screens.ClosePopUp(ScenePath.TutorialPopup);
         Host.Frames(3);
     }
