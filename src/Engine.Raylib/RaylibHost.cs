@@ -8,11 +8,12 @@ namespace Engine.Raylib;
 /// <summary>
 /// The desktop host: a resizable window, the engine's frame loop on a real clock, drawing through
 /// <see cref="RaylibRenderer"/> and raylib's devices as input. Minimise/restore reach the engine as
-/// pause, focus changes as focus; the close button or <see cref="Application.Quit"/> ends the run.
+/// pause, focus changes as focus; the close button, <see cref="Application.Quit"/>, SIGTERM or SIGINT ends the run.
 /// </summary>
 public sealed class RaylibHost
 {
-    public const string WindowTitle = "Obstacle Course";
+    /// <summary>The window's title: the name the game goes by.</summary>
+    public static string WindowTitle => Application.ProductName;
 
     private bool _minimized;
     private bool _focusSeen;
@@ -51,9 +52,11 @@ public sealed class RaylibHost
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
 
         var exitCode = 0;
+        Hosting.QuitSignals? signals = null;
         try
         {
             EngineRuntime.Initialize(new StopwatchClock());
+            signals = Hosting.QuitSignals.Install();
             if (Options.DataDir is { } dir) Storage.DataFolder.Override = Path.GetFullPath(dir);
             if (Options.Fps is { } fps) Application.TargetFrameRate = fps == 0 ? -1 : fps;
             SyncWindow();
@@ -73,6 +76,7 @@ public sealed class RaylibHost
         {
             try { Application.NotifyQuit(); } catch (Exception e) { Log.Exception(e, "quit"); }
             try { EngineRuntime.Shutdown(); } catch (Exception e) { Log.Exception(e, "shutdown"); }
+            signals?.Dispose();
             RaylibRenderer.Unload();
             Rl.Raylib.CloseWindow();
         }

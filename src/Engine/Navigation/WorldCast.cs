@@ -45,14 +45,29 @@ internal sealed class PhysicsCaster : IWorldCaster
 {
     public static readonly PhysicsCaster Instance = new();
 
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Transform? owner, out WorldHit hit) =>
-        Result(Physics.Physics.Raycast(origin, direction, out var h, maxDistance, layerMask, Physics.QueryTriggerInteraction.Ignore, Filter(owner)), h, out hit);
+    // one filter for every query, reading the owner of the query under way: no closure per cast
+    private Transform? _owner;
+    private readonly Func<Physics.Collider, bool> _notOwner;
 
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, Transform? owner, out WorldHit hit) =>
-        Result(Physics.Physics.SphereCast(origin, radius, direction, out var h, maxDistance, layerMask, Physics.QueryTriggerInteraction.Ignore, Filter(owner)), h, out hit);
+    private PhysicsCaster() => _notOwner = c => !WorldCast.BelongsTo(c.Transform, _owner);
 
-    private static Func<Physics.Collider, bool>? Filter(Transform? owner) =>
-        owner is null ? null : c => !WorldCast.BelongsTo(c.Transform, owner);
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Transform? owner, out WorldHit hit)
+    {
+        var outer = _owner;
+        _owner = owner;
+        try { return Result(Physics.Physics.Raycast(origin, direction, out var h, maxDistance, layerMask, Physics.QueryTriggerInteraction.Ignore, Filter(owner)), h, out hit); }
+        finally { _owner = outer; }
+    }
+
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, Transform? owner, out WorldHit hit)
+    {
+        var outer = _owner;
+        _owner = owner;
+        try { return Result(Physics.Physics.SphereCast(origin, radius, direction, out var h, maxDistance, layerMask, Physics.QueryTriggerInteraction.Ignore, Filter(owner)), h, out hit); }
+        finally { _owner = outer; }
+    }
+
+    private Func<Physics.Collider, bool>? Filter(Transform? owner) => owner is null ? null : _notOwner;
 
     private static bool Result(bool found, in Physics.RaycastHit h, out WorldHit hit)
     {

@@ -5,29 +5,57 @@ namespace Engine.UI;
 
 /// <summary>
 /// The built-in sprite set, drawn once on first use: a sliced rounded rectangle, a circle, a ring, a plain white
-/// square, and the icons of the screens. Shapes are white so images can tint them, except the coin and the ad badge.
+/// square, and common icons; plus the sprites a game registers (<see cref="Register"/>). Built-in shapes are white
+/// so images can tint them, except the ad badge.
 /// </summary>
 public static class UISprites
 {
+    /// <summary>The names of the built-in sprites.</summary>
     public static readonly string[] Names =
     {
         "white", "rounded", "circle", "ring", "frame",
-        "coin", "lock", "star", "gear", "home", "play", "close", "arrow", "hand", "ad", "timer", "shirt", "jetpack", "shield", "lightning", "spring",
+        "lock", "star", "gear", "home", "play", "close", "arrow", "hand", "ad", "timer", "shield", "lightning", "spring",
     };
 
     private static Dictionary<string, Sprite>? _sprites;
+    private static readonly Dictionary<string, Lazy<Sprite>> Registered = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
-    /// <summary>A built-in sprite by name; null (and a warning) for an unknown name.</summary>
+    /// <summary>Adds a sprite under <paramref name="name"/>, made when first asked for; it takes the place of a sprite of that name.</summary>
+    public static void Register(string name, Func<Sprite> make)
+    {
+        lock (Gate) Registered[name] = new Lazy<Sprite>(make);
+    }
+
+    /// <summary>A registered or built-in sprite by name; null (and a warning) for an unknown name.</summary>
     public static Sprite? Get(string name)
     {
-        var all = All;
+        if (RegisteredSprite(name) is { } r) return r.Value;
+        var all = BuiltIn;
         if (all.TryGetValue(name, out var s)) return s;
         Log.Warning($"No built-in sprite named {name}");
         return null;
     }
 
+    /// <summary>Every sprite: the built-in ones and the registered ones (drawing those not drawn yet).</summary>
     public static IReadOnlyDictionary<string, Sprite> All
+    {
+        get
+        {
+            var d = new Dictionary<string, Sprite>(BuiltIn, StringComparer.Ordinal);
+            KeyValuePair<string, Lazy<Sprite>>[] registered;
+            lock (Gate) registered = Registered.ToArray();
+            foreach (var (name, s) in registered) d[name] = s.Value;
+            return d;
+        }
+    }
+
+    private static Lazy<Sprite>? RegisteredSprite(string name)
+    {
+        lock (Gate) return Registered.GetValueOrDefault(name);
+    }
+
+    private static Dictionary<string, Sprite> BuiltIn
     {
         get
         {
@@ -61,7 +89,6 @@ public static class UISprites
         ring.Fill((x, y) => Shapes.Ring(x, y, 0.5f, 0.5f, 0.375f, 0.5f), Color.White);
         Add("ring", ring);
 
-        Add("coin", Coin());
         Add("lock", Icon((p, c) =>
         {
             p.Fill((x, y) => Shapes.RoundRect(x, y, 0.18f, 0.44f, 0.82f, 0.92f, 0.08f), c);
@@ -106,18 +133,6 @@ public static class UISprites
             p.Fill((x, y) => Shapes.RoundRect(x, y, 0.4f, 0.04f, 0.6f, 0.13f, 0.03f), c);
             p.Fill((x, y) => Shapes.Segment(x, y, 0.5f, 0.56f, 0.5f, 0.35f, 0.045f) || Shapes.Segment(x, y, 0.5f, 0.56f, 0.65f, 0.63f, 0.045f), c);
         }));
-        Add("shirt", Icon((p, c) => p.Fill((x, y) => Shapes.InPolygon(x, y, new[]
-        {
-            new Vector2(0.36f, 0.1f), new Vector2(0.5f, 0.2f), new Vector2(0.64f, 0.1f), new Vector2(0.95f, 0.3f), new Vector2(0.84f, 0.48f),
-            new Vector2(0.74f, 0.42f), new Vector2(0.74f, 0.92f), new Vector2(0.26f, 0.92f), new Vector2(0.26f, 0.42f), new Vector2(0.16f, 0.48f),
-            new Vector2(0.05f, 0.3f),
-        }), c)));
-        Add("jetpack", Icon((p, c) =>
-        {
-            p.Fill((x, y) => Shapes.Segment(x, y, 0.33f, 0.2f, 0.33f, 0.62f, 0.14f) || Shapes.Segment(x, y, 0.67f, 0.2f, 0.67f, 0.62f, 0.14f), c);
-            p.Fill((x, y) => Shapes.InPolygon(x, y, new[] { new Vector2(0.22f, 0.78f), new Vector2(0.44f, 0.78f), new Vector2(0.33f, 0.98f) })
-                || Shapes.InPolygon(x, y, new[] { new Vector2(0.56f, 0.78f), new Vector2(0.78f, 0.78f), new Vector2(0.67f, 0.98f) }), c.WithAlpha(0.8f));
-        }));
         Add("shield", Icon((p, c) => p.Fill((x, y) =>
         {
             if (y < 0.1f || y > 0.95f) return false;
@@ -147,21 +162,11 @@ public static class UISprites
         return d;
     }
 
-    private static PixelPainter Icon(Action<PixelPainter, Color> draw)
+    /// <summary>A 128-pixel canvas, the size of the built-in icons, with <paramref name="draw"/>'s shapes painted in white.</summary>
+    public static PixelPainter Icon(Action<PixelPainter, Color> draw)
     {
         var p = new PixelPainter(128);
         draw(p, Color.White);
-        return p;
-    }
-
-    private static PixelPainter Coin()
-    {
-        var p = new PixelPainter(128);
-        p.Fill((x, y) => Shapes.Circle(x, y, 0.5f, 0.5f, 0.48f), new Color(0.85f, 0.55f, 0.05f));
-        p.Fill((x, y) => Shapes.Circle(x, y, 0.5f, 0.5f, 0.41f), new Color(1f, 0.8f, 0.15f));
-        p.Fill((x, y) => Shapes.Ring(x, y, 0.5f, 0.5f, 0.31f, 0.35f), new Color(0.9f, 0.62f, 0.08f));
-        p.Fill((x, y) => Shapes.InPolygon(x, y, StarPoints(0.5f, 0.52f, 0.22f, 0.1f)), new Color(1f, 0.95f, 0.6f));
-        p.Fill((x, y) => Shapes.Circle(x, y, 0.36f, 0.3f, 0.06f), new Color(1f, 1f, 1f, 0.6f));
         return p;
     }
 
@@ -180,7 +185,8 @@ public static class UISprites
         return p;
     }
 
-    private static Vector2[] StarPoints(float cx, float cy, float outer, float inner)
+    /// <summary>The ten corners of a five-pointed star in unit coordinates, its first point straight up.</summary>
+    public static Vector2[] StarPoints(float cx, float cy, float outer, float inner)
     {
         var pts = new Vector2[10];
         for (var i = 0; i < 10; i++)
@@ -192,14 +198,19 @@ public static class UISprites
         return pts;
     }
 
+    /// <summary>Forgets the drawn set and every registered sprite.</summary>
     internal static void ResetForTests()
     {
-        lock (Gate) _sprites = null;
+        lock (Gate)
+        {
+            _sprites = null;
+            Registered.Clear();
+        }
     }
 }
 
-/// <summary>Inside-tests of simple shapes in unit coordinates (x right, y down).</summary>
-internal static class Shapes
+/// <summary>Inside-tests of simple shapes in unit coordinates (x right, y down), for painting sprites.</summary>
+public static class Shapes
 {
     public static bool Circle(float x, float y, float cx, float cy, float r) => (x - cx) * (x - cx) + (y - cy) * (y - cy) <= r * r;
 
@@ -239,7 +250,7 @@ internal static class Shapes
 }
 
 /// <summary>A square RGBA canvas that paints shapes with 4×4 supersampled edges.</summary>
-internal sealed class PixelPainter
+public sealed class PixelPainter
 {
     private readonly int _size;
     private readonly float[] _rgba;

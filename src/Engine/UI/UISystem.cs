@@ -85,8 +85,9 @@ public static class UISystem
         Pool.AddRange(Items);
         Items.Clear();
         Layers.Clear();
+        // by index: a foreach over the read-only list would box its enumerator every pass
         var all = Canvas.All;
-        for (var i = 0; i < all.Count; i++)   // index loop: no boxed enumerator per frame
+        for (var i = 0; i < all.Count; i++)
             if (all[i] is { IsLayer: true } c && c.GameObject.ActiveInHierarchy) Layers.Add(c);
         Layers.Sort(static (a, b) =>
         {

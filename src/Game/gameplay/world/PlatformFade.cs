@@ -17,6 +17,8 @@ public sealed class PlatformFade : Behaviour
     public float delayToReset = 0.5f;
 
     private static readonly List<PlatformFade> EnabledList = new();
+
+    static PlatformFade() => StaticResets.Register(ResetStatics);
     /// <summary>The enabled fading platforms of the scene.</summary>
     public static IReadOnlyList<PlatformFade> All => EnabledList;
 
