@@ -17,9 +17,9 @@ namespace Bench;
 
 /// <summary>
 /// A round frame (one fixed step per frame) of the easy course with 20 race bots running their paths from its
-/// checkpoints, beside the boss arena where a shielded player fights an endless boss (volleys, homing rockets,
+/// first 20 checkpoints (and again from the start once at the end), beside the boss arena where a shielded player fights an endless boss (volleys, homing rockets,
 /// the health bar): ms and bytes per frame for bots alone, the fight alone and both, with the world step's share.
-/// BENCH_ALLOC=1 lists the garbage by loop system, BENCH_TIME=1 the time; BENCH_NOSHOTS=1 / BENCH_NOROCKETS=1 take the boss's shots or
+/// BENCH_ALLOC=1 lists the garbage by loop system, BENCH_TYPES=1 by type (sampled), BENCH_TIME=1 the time; BENCH_NOSHOTS=1 / BENCH_NOROCKETS=1 take the boss's shots or
 /// the player's rockets out of the fight.
 /// </summary>
 internal static class BotsBossBench
@@ -76,12 +76,12 @@ internal static class BotsBossBench
         new GameObject("Pools").AddComponent<FlyweightFactory>();
         new GameObject("Particles").AddComponent<ParticleManager>().explosionVFX = HazardContent.Template<ParticleSettings>(FlyweightType.ExplosionVFX);
 
-        var stage = StageBuilder.BuildLevel(StageContent.EasyCourse());
-        // the void under the course kills, as a course's lava does: a bot that falls comes back at its checkpoint
-        HazardContent.CreateKillVolume(new Vector3(200f, 1f, 200f), 0f, 0f, 0f).Transform.Position = new Vector3(0f, -6f, 20f);
+        // the easy course as its round builds it; its kill floors send a bot that falls back to its checkpoint
+        CourseCatalog.Register();
+        var stage = StageBuilder.BuildLevel(CourseCatalog.Course(Courses.Easy.SceneName)!);
         var manager = new GameObject("GameManager").AddComponent<GameManager>();
         manager.botParent = new GameObject("Bots").Transform;
-        var arenaAt = new Vector3(60f, 0f, 0f);
+        var arenaAt = new Vector3(-80f, 0f, 0f);
         var player = PlayerContent.CreatePlayer(arenaAt + new Vector3(0f, 0.05f, -8f), Quaternion.Identity).GetComponent<PlayerController>()!;
         var floor = MeshRenderer.CreatePrimitive(PrimitiveType.Cube, "Floor", Color.White);
         floor.Transform.Position = arenaAt + new Vector3(0f, -0.5f, -6f);
@@ -117,7 +117,8 @@ internal static class BotsBossBench
             {
                 var checkpoint = stage.checkpoints[i % (stage.checkpoints.Count - 1)];
                 var bot = manager.CreateBot(checkpoint)!;
-                bot.idleTimeToRemove = float.PositiveInfinity; // the group runs for the whole measure
+                // the group runs for the whole measure, however far along the course from the player
+                bot.SetData(checkpoint, null);
                 bot.GameObject.AddComponent<RunAgain>();
             }
         }
@@ -143,6 +144,13 @@ internal static class BotsBossBench
                 }
             }
         host.Frames(3000); // bots run, fall, come back and stand at their ends; the fight's pools are full
+        if (Environment.GetEnvironmentVariable("BENCH_TYPES") == "1")
+        {
+            using var types = new AllocationTypes();
+            types.Start();
+            host.Frames(30000);
+            types.Print();
+        }
         worldTicks = 0;
         const int frames = 3000, warmup = 200;
         var r = Measure.Run(() => host.Step(), warmup: warmup, iterations: frames);

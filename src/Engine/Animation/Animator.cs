@@ -115,37 +115,58 @@ public sealed class Animator : Behaviour
             return;
         }
 
-        var slots = new Slot[controller.Parameters.Count];
+        // a controller bound before keeps its parameter slots and layers: swapping back and forth (a state with an
+        // animation set of its own) makes no garbage
+        var known = _bound.TryGetValue(controller, out var bound) && bound.Slots.Length == controller.Parameters.Count && bound.Layers.Length == controller.Layers.Count;
+        var slots = known ? bound.Slots : new Slot[controller.Parameters.Count];
         for (var i = 0; i < slots.Length; i++)
         {
             var p = controller.Parameters[i];
+            _slotByHash[p.NameHash] = i;
+            // bound to it again: its values stay
+            if (ReferenceEquals(slots, old)) continue;
             slots[i] = new Slot(p);
-            foreach (var o in old)
+            for (var j = 0; j < old.Length; j++)
             {
+                ref readonly var o = ref old[j];
                 if (o.Param.Name != p.Name || o.Param.Type != p.Type) continue;
                 slots[i].F = o.F;
                 slots[i].I = o.I;
                 slots[i].B = o.B;
                 break;
             }
-            _slotByHash[p.NameHash] = i;
         }
         _slots = slots;
 
-        _layers = new LayerRuntime[controller.Layers.Count];
+        if (known) _layers = bound.Layers;
+        else
+        {
+            _layers = new LayerRuntime[controller.Layers.Count];
+            for (var i = 0; i < _layers.Length; i++)
+            {
+                var def = controller.Layers[i];
+                _layers[i] = new LayerRuntime(def);
+                if (def.DefaultState is null) Log.Warning($"Animator {Name}: layer {def.Name} of {controller.Name} has no states");
+            }
+            foreach (var l in _layers)
+                foreach (var t in l.Def.AnyStateTransitions.Concat(l.Def.States.SelectMany(s => s.Transitions)))
+                    foreach (var c in t.Conditions)
+                        if (!_slotByHash.ContainsKey(c.ParameterHash))
+                            Log.Warning($"Animator controller {controller.Name}: a transition tests the unknown parameter '{c.Parameter}'");
+            _bound[controller] = (slots, _layers);
+        }
         for (var i = 0; i < _layers.Length; i++)
         {
-            var def = controller.Layers[i];
-            _layers[i] = new LayerRuntime(def) { Weight = i == 0 ? 1f : def.DefaultWeight };
-            if (def.DefaultState is null) Log.Warning($"Animator {Name}: layer {def.Name} of {controller.Name} has no states");
+            var l = _layers[i];
+            l.Weight = i == 0 ? 1f : l.Def.DefaultWeight;
+            l.Elapsed = l.Duration = l.NextTime = 0f;
+            l.FromAnyState = false;
+            EnterDefault(i);
         }
-        foreach (var l in _layers)
-            foreach (var t in l.Def.AnyStateTransitions.Concat(l.Def.States.SelectMany(s => s.Transitions)))
-                foreach (var c in t.Conditions)
-                    if (!_slotByHash.ContainsKey(c.ParameterHash))
-                        Log.Warning($"Animator controller {controller.Name}: a transition tests the unknown parameter '{c.Parameter}'");
-        for (var i = 0; i < _layers.Length; i++) EnterDefault(i);
     }
+
+    /// <summary>The slots and layers of each controller this animator has been bound to.</summary>
+    private readonly Dictionary<AnimatorController, (Slot[] Slots, LayerRuntime[] Layers)> _bound = new();
 
     /// <summary>Returns every parameter to its default and every layer to its default state.</summary>
     public void Rebind()

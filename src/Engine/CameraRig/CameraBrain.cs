@@ -93,8 +93,8 @@ public sealed class CameraBrain : Behaviour
             var blend = ActiveCamera is null ? CameraBlend.Cut : BlendFor(previous, best);
             _blend = blend.IsCut ? null : new BlendRun(Output, blend);
             ActiveCamera = best;
-            Raise(() => CameraActivated?.Invoke(previous, best));
-            if (_blend is null) Raise(() => BlendFinished?.Invoke(best));
+            RaiseActivated(previous, best);
+            if (_blend is null) RaiseFinished(best);
         }
 
         if (_blend is not null)
@@ -104,7 +104,7 @@ public sealed class CameraBrain : Behaviour
             if (_blend.Done)
             {
                 _blend = null;
-                Raise(() => BlendFinished?.Invoke(best));
+                RaiseFinished(best);
             }
         }
         else
@@ -123,9 +123,16 @@ public sealed class CameraBrain : Behaviour
         cam.FarClipPlane = Output.Lens.FarClipPlane;
     }
 
-    private void Raise(Action a)
+    // no lambdas here: one capturing the frame's best camera would be made on every update
+    private void RaiseActivated(VirtualCamera? previous, VirtualCamera best)
     {
-        try { a(); }
+        try { CameraActivated?.Invoke(previous, best); }
+        catch (Exception e) { Log.Exception(e, $"camera brain {Name}"); }
+    }
+
+    private void RaiseFinished(VirtualCamera best)
+    {
+        try { BlendFinished?.Invoke(best); }
         catch (Exception e) { Log.Exception(e, $"camera brain {Name}"); }
     }
 }

@@ -140,22 +140,24 @@ internal static class Lifecycle
     {
         if (go.IsDestroyed || !go.ActiveSelfInternal) return;
         // Snapshot: hooks may add components or children.
-        var comps = go.ComponentsInternal.ToArray();
+        var comps = Snapshot(go.ComponentsInternal, ComponentSnapshots);
         foreach (var c in comps)
         {
             if (c is not Behaviour b || b.IsDestroyed || !go.ActiveInHierarchy) continue;
             if (!b.Awakened && InConstruction) { PendingAwake.Add(b); continue; }
             AwakeAndEnable(b);
         }
-        var children = go.Transform.ChildrenInternal.ToArray();
+        Return(comps, ComponentSnapshots);
+        var children = Snapshot(go.Transform.ChildrenInternal, ChildSnapshots);
         foreach (var t in children)
             if (go.ActiveInHierarchy && ReferenceEquals(t.Parent, go.Transform)) ActivateTree(t.GameObject);
+        Return(children, ChildSnapshots);
     }
 
     private static void DeactivateTree(GameObject go)
     {
         if (go.IsDestroyed) return;
-        var comps = go.ComponentsInternal.ToArray();
+        var comps = Snapshot(go.ComponentsInternal, ComponentSnapshots);
         foreach (var c in comps)
         {
             if (c is Behaviour b && !b.IsDestroyed && b.EnabledInLoop)
@@ -164,9 +166,28 @@ internal static class Lifecycle
                 DoDisable(b);
             }
         }
-        var children = go.Transform.ChildrenInternal.ToArray();
+        Return(comps, ComponentSnapshots);
+        var children = Snapshot(go.Transform.ChildrenInternal, ChildSnapshots);
         foreach (var t in children)
             if (t.GameObject.ActiveSelfInternal) DeactivateTree(t.GameObject);
+        Return(children, ChildSnapshots);
+    }
+
+    // the snapshots of the activation walks, lent out and given back (the walks nest), so a switch makes no garbage
+    private static readonly Stack<List<Component>> ComponentSnapshots = new();
+    private static readonly Stack<List<Transform>> ChildSnapshots = new();
+
+    private static List<T> Snapshot<T>(List<T> items, Stack<List<T>> pool)
+    {
+        var copy = pool.Count > 0 ? pool.Pop() : new List<T>(items.Count);
+        copy.AddRange(items);
+        return copy;
+    }
+
+    private static void Return<T>(List<T> copy, Stack<List<T>> pool)
+    {
+        copy.Clear();
+        pool.Push(copy);
     }
 
     // ---- destruction ----

@@ -161,21 +161,29 @@ public sealed class ParticleSystem : Behaviour
     internal static void ResetAll() => AllInternal.Clear();
 
     /// <summary>Starts (or resumes) emitting; by default child systems too.</summary>
-    public void Play(bool withChildren = true)
-    {
-        ForEach(withChildren, p => p.PlaySelf());
-    }
+    public void Play(bool withChildren = true) => ForEach(withChildren, Op.Play);
 
     /// <summary>Stops emitting; live particles finish unless <paramref name="clear"/>.</summary>
-    public void Stop(bool withChildren = true, bool clear = false)
-    {
-        ForEach(withChildren, p => p.StopSelf(clear));
-    }
+    public void Stop(bool withChildren = true, bool clear = false) => ForEach(withChildren, clear ? Op.StopClear : Op.Stop);
 
-    public void Pause(bool withChildren = true) => ForEach(withChildren, p => { if (p._playing) p._paused = true; });
+    public void Pause(bool withChildren = true) => ForEach(withChildren, Op.Pause);
 
     /// <summary>Removes every live particle (emission carries on while playing).</summary>
-    public void Clear(bool withChildren = true) => ForEach(withChildren, p => p._count = 0);
+    public void Clear(bool withChildren = true) => ForEach(withChildren, Op.Clear);
+
+    private enum Op { Play, Stop, StopClear, Pause, Clear }
+
+    private void Apply(Op op)
+    {
+        switch (op)
+        {
+            case Op.Play: PlaySelf(); break;
+            case Op.Stop: StopSelf(false); break;
+            case Op.StopClear: StopSelf(true); break;
+            case Op.Pause: if (_playing) _paused = true; break;
+            case Op.Clear: _count = 0; break;
+        }
+    }
 
     /// <summary>Emits particles now, whether playing or not.</summary>
     public void Emit(int count)
@@ -188,13 +196,20 @@ public sealed class ParticleSystem : Behaviour
     public Vector3 WorldPosition(in Particle p) =>
         SimulationSpace == ParticleSimulationSpace.World ? p.Position : Vector3.Transform(p.Position, Transform.LocalToWorldMatrix);
 
-    private void ForEach(bool withChildren, Action<ParticleSystem> action)
+    private void ForEach(bool withChildren, Op op)
     {
-        action(this);
+        Apply(op);
         if (!withChildren) return;
-        foreach (var child in GetComponentsInChildren<ParticleSystem>())
-            if (!ReferenceEquals(child, this)) action(child);
+        // a lent list: a stop's callback may start another system's walk
+        var children = ChildLists.Count > 0 ? ChildLists.Pop() : new List<ParticleSystem>(4);
+        GameObject.GetComponentsInChildren(false, children);
+        foreach (var child in children)
+            if (!ReferenceEquals(child, this)) child.Apply(op);
+        children.Clear();
+        ChildLists.Push(children);
     }
+
+    private static readonly Stack<List<ParticleSystem>> ChildLists = new();
 
     private void PlaySelf()
     {

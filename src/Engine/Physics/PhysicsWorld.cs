@@ -127,7 +127,7 @@ internal static class PhysicsWorld
         var t = c.Transform;
         if (rb is null)
         {
-            var body = w.CreateRigidBody();
+            var body = TakeParked(ref c.ParkedBody) ?? w.CreateRigidBody();
             body.Tag = c;
             body.MotionType = MotionType.Static;
             body.Position = t.Position.ToJitter();
@@ -160,10 +160,27 @@ internal static class PhysicsWorld
         }
         else if (body.World is not null && !body.World.IsDisposed)
         {
-            body.World.Remove(body);
+            // kept in the world without its shapes for the collider's next turn on (a blinking laser, a fading tile)
+            c.ParkedBody = body;
         }
         c.Body = null;
         c.BoundRigidbody = null;
+    }
+
+    /// <summary>A parked body of this world, taken off its owner; null when there is none.</summary>
+    private static JBody? TakeParked(ref JBody? parked)
+    {
+        var body = parked;
+        parked = null;
+        return body is not null && _world is not null && ReferenceEquals(body.World, _world) && !_world.IsDisposed ? body : null;
+    }
+
+    /// <summary>A collider or body that goes for good takes its parked body out of the world.</summary>
+    internal static void Discard(ref JBody? parked)
+    {
+        var body = parked;
+        parked = null;
+        if (body?.World is { IsDisposed: false } world) world.Remove(body);
     }
 
     /// <summary>Mesh colliders build their triangles; primitives set their size and pose.</summary>
@@ -180,8 +197,10 @@ internal static class PhysicsWorld
     {
         var body = c.Body!;
         var still = body.MotionType == MotionType.Static;
-        foreach (var s in c.Shapes)
+        var shapes = c.Shapes;
+        for (var i = 0; i < shapes.Count; i++)   // index loop: no boxed enumerator per toggle
         {
+            var s = shapes[i];
             body.AddShape(s, MassInertiaUpdateMode.Preserve);
             ByShapeId[s.ShapeId] = c;
             if (still) World.DynamicTree.DeactivateProxy(s);
@@ -207,8 +226,10 @@ internal static class PhysicsWorld
     private static void DetachShapes(Collider c)
     {
         var body = c.Body!;
-        foreach (var s in c.Shapes)
+        var shapes = c.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
         {
+            var s = shapes[i];
             ByShapeId.Remove(s.ShapeId);
             if (ReferenceEquals(s.RigidBody, body)) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         }
@@ -317,11 +338,14 @@ internal static class PhysicsWorld
     {
         if (rb.InWorld) return;
         TreeVersion++;
-        var body = World.CreateRigidBody();
+        var parked = TakeParked(ref rb.ParkedBody);
+        var body = parked ?? World.CreateRigidBody();
         var t = rb.Transform;
         body.Position = t.Position.ToJitter();
         body.Orientation = t.Rotation.ToJitter();
         rb.ConfigureBody(body);
+        // a parked body was put to sleep
+        if (parked is not null && body.MotionType != MotionType.Static) body.SetActivationState(true);
         rb.Body = body;
         rb.WorldIndex = Bodies.Count;
         Bodies.Add(rb);
@@ -343,17 +367,41 @@ internal static class PhysicsWorld
         Bodies.RemoveAt(Bodies.Count - 1);
         rb.WorldIndex = -1;
         rb.HasPendingPosition = rb.HasPendingRotation = false;
-        foreach (var c in rb.BoundColliders.ToArray()) Rebind(c);
+        var bound = RentColliders();
+        bound.AddRange(rb.BoundColliders);
+        foreach (var c in bound) Rebind(c);
+        ReturnColliders(bound);
         rb.BoundColliders.Clear();
-        if (body.World is not null && !body.World.IsDisposed) body.World.Remove(body);
+        if (body.World is not null && !body.World.IsDisposed)
+        {
+            // kept still and shapeless in the world for the body's next turn on (a pooled shot)
+            body.MotionType = MotionType.Static;   // clears its velocities and puts it to sleep
+            rb.ParkedBody = body;
+        }
     }
 
     /// <summary>Rebinds every collider of the body's subtree (the body came, went or moved in the hierarchy).</summary>
     internal static void RebindUnder(Rigidbody rb)
     {
         if (rb.OwnerOrNull is null) return;
-        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>(false)) Rebind(c);
-        foreach (var c in rb.BoundColliders.ToArray()) Rebind(c);
+        var list = RentColliders();
+        rb.GameObject.GetComponentsInChildren(false, list);
+        foreach (var c in list) Rebind(c);
+        list.Clear();
+        list.AddRange(rb.BoundColliders);
+        foreach (var c in list) Rebind(c);
+        ReturnColliders(list);
+    }
+
+    // lists lent to the rebinding walks, which may nest
+    private static readonly Stack<List<Collider>> ColliderLists = new();
+
+    private static List<Collider> RentColliders() => ColliderLists.Count > 0 ? ColliderLists.Pop() : new List<Collider>(8);
+
+    private static void ReturnColliders(List<Collider> list)
+    {
+        list.Clear();
+        ColliderLists.Push(list);
     }
 
     internal static void UpdateMass(Rigidbody rb)

@@ -23,6 +23,7 @@ public sealed class Rigidbody : Behaviour
     private Vector3 _velocity, _angularVelocity;   // kept while the body is outside the world, and for kinematic moves
 
     internal JBody? Body;
+    internal JBody? ParkedBody;   // its body, kept still and shapeless while it is off
     internal int WorldIndex = -1;
     internal int TransformVersion = -1;
     internal Vector3 AppliedScale = new(float.NaN);
@@ -338,6 +339,7 @@ public sealed class Rigidbody : Behaviour
 
     protected override void OnEnable() => PhysicsWorld.Add(this);
     protected override void OnDisable() => PhysicsWorld.Remove(this);
+    protected override void OnDestroy() => PhysicsWorld.Discard(ref ParkedBody);
     protected override void OnTransformParentChanged() => PhysicsWorld.RebindUnder(this);
 
     // ---- world side ----

@@ -4,9 +4,11 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>A list of listeners, called in the order they were added; a failing listener is logged and the rest still run.</summary>
+/// <remarks>The listeners called are those of the moment of the call, taken into a list of the event's own (a new one only for a call made from within a listener), so a call makes no garbage.</remarks>
 public sealed class UIEvent
 {
     private readonly List<Action> _listeners = new();
+    private List<Action>? _spare;
     public int ListenerCount => _listeners.Count;
     public void AddListener(Action a) => _listeners.Add(a);
     public void RemoveListener(Action a) => _listeners.Remove(a);
@@ -14,17 +16,24 @@ public sealed class UIEvent
 
     public void Invoke()
     {
-        foreach (var a in _listeners.ToArray())
+        var calls = _spare ?? new List<Action>(_listeners.Count);
+        _spare = null;
+        calls.AddRange(_listeners);
+        foreach (var a in calls)
         {
             try { a(); }
             catch (Exception e) { Log.Exception(e, "UI event listener"); }
         }
+        calls.Clear();
+        _spare = calls;
     }
 }
 
+/// <remarks>As <see cref="UIEvent"/>: no garbage per call.</remarks>
 public sealed class UIEvent<T>
 {
     private readonly List<Action<T>> _listeners = new();
+    private List<Action<T>>? _spare;
     public int ListenerCount => _listeners.Count;
     public void AddListener(Action<T> a) => _listeners.Add(a);
     public void RemoveListener(Action<T> a) => _listeners.Remove(a);
@@ -32,11 +41,16 @@ public sealed class UIEvent<T>
 
     public void Invoke(T value)
     {
-        foreach (var a in _listeners.ToArray())
+        var calls = _spare ?? new List<Action<T>>(_listeners.Count);
+        _spare = null;
+        calls.AddRange(_listeners);
+        foreach (var a in calls)
         {
             try { a(value); }
             catch (Exception e) { Log.Exception(e, "UI event listener"); }
         }
+        calls.Clear();
+        _spare = calls;
     }
 }
 

@@ -16,8 +16,14 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
     public Vector3[] Corners()
     {
         var c = new Vector3[8];
-        for (var i = 0; i < 8; i++)
-            c[i] = Center + new Vector3((i & 1) == 0 ? -Extents.X : Extents.X, (i & 2) == 0 ? -Extents.Y : Extents.Y, (i & 4) == 0 ? -Extents.Z : Extents.Z);
+        Corners(c);
         return c;
+    }
+
+    /// <summary>The eight corners into <paramref name="into"/> (at least 8 long), without garbage.</summary>
+    public void Corners(Span<Vector3> into)
+    {
+        for (var i = 0; i < 8; i++)
+            into[i] = Center + new Vector3((i & 1) == 0 ? -Extents.X : Extents.X, (i & 2) == 0 ? -Extents.Y : Extents.Y, (i & 4) == 0 ? -Extents.Z : Extents.Z);
     }
 }

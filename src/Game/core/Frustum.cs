@@ -9,7 +9,8 @@ internal static class Frustum
     public static bool Intersects(Camera cam, Bounds box)
     {
         var toLocal = cam.Transform.WorldToLocalMatrix;
-        var corners = box.Corners();
+        Span<Vector3> corners = stackalloc Vector3[8];
+        box.Corners(corners);
         for (var i = 0; i < corners.Length; i++) corners[i] = Vector3.Transform(corners[i], toLocal);
 
         float halfW, halfH;

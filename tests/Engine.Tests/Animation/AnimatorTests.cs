@@ -129,10 +129,26 @@ public sealed class AnimatorTests : EngineTest
         Assert.Single(Logs.Messages, m => m.Contains("'Grounded' does not exist"));
 
         // back again: the shared values survive the round trip, the dropped one is back at its default
-        a.RuntimeAnimatorController = Locomotion();
+        var locomotion = Locomotion();
+        a.RuntimeAnimatorController = locomotion;
         Assert.Equal(4.5f, a.GetFloat("Speed"));
         Assert.True(a.GetBool("Grounded"));
         Assert.Equal(0, a.GetInteger("Mode"));
+        a.Evaluate(0.02f);
+        Assert.Equal("Run", a.GetCurrentStateName(0));
+
+        // the same dance controller once more (its slots and layers are kept): afresh from its defaults, with the
+        // values it shares, whatever it was left at
+        a.RuntimeAnimatorController = dance;
+        a.SetBool("Dancing", false);
+        a.RuntimeAnimatorController = locomotion;
+        a.SetFloat("Speed", 2f);
+        a.RuntimeAnimatorController = dance;
+        Assert.Equal("Dance", a.GetCurrentStateName(0));
+        Assert.Equal(2f, a.GetFloat("Speed"));
+        Assert.True(a.GetBool("Dancing"));
+        Assert.Equal(7f, a.GetFloat("Mode"));
+        a.RuntimeAnimatorController = locomotion;
         a.Evaluate(0.02f);
         Assert.Equal("Run", a.GetCurrentStateName(0));
     }

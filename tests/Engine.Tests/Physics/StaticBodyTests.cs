@@ -40,4 +40,41 @@ public sealed class StaticBodyTests : PhysicsTest
         Assert.True(P.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var hit, 10f, filter: c => c.Name == "Ledge"));
         Assert.Equal(4.5f, hit.Distance, 1e-3f);
     }
+
+    // a collider or body switched off keeps its physics body for the next switch-on: whatever moved meanwhile,
+    // the world sees it where it is now, a pooled shot falls again, a ball rests on a floor that came back
+    [Fact]
+    public void SwitchedOffCollidersAndBodiesComeBackWhereTheyAreNowAndAlive()
+    {
+        var floor = Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6));
+        var ball = Ball("Ball", new Vector3(0, 2, 0));
+        Step(60);
+        Assert.Equal(0.5f, ball.Position.Y, 0.03f);
+
+        floor.Enabled = false;
+        floor.Transform.Position = new Vector3(20, -0.5f, 0);
+        Step(5);
+        Assert.False(P.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, filter: c => c.Name == "Floor"));
+        floor.Enabled = true;
+        Step();
+        Assert.True(P.Raycast(new Vector3(20, 5, 0), -Vector3.UnitY, out var hit, 10f, filter: c => c.Name == "Floor"));
+        Assert.Equal(5f, hit.Distance, 1e-3f);
+
+        // the ball fell with the floor gone; switched off and on again it falls on, and lands on the moved floor
+        ball.GameObject.SetActive(false);
+        ball.Transform.Position = new Vector3(20, 3, 0);
+        Step(10);
+        ball.GameObject.SetActive(true);
+        Step(90);
+        Assert.Equal(0.5f, ball.Position.Y, 0.03f);
+        Assert.Equal(20f, ball.Position.X, 0.03f);
+
+        // gone for good, nothing of either stays behind: a new collider at the same place is the only one hit
+        EngineObject.DestroyImmediate(floor.GameObject);
+        EngineObject.DestroyImmediate(ball.GameObject);
+        Box("Other", new Vector3(20, -0.5f, 0), new Vector3(6, 1, 6));
+        Step();
+        Assert.True(P.Raycast(new Vector3(20, 5, 0), -Vector3.UnitY, out hit, 10f));
+        Assert.Equal("Other", hit.Collider!.Name);
+    }
 }

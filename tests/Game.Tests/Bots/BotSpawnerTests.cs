@@ -92,6 +92,32 @@ public sealed class BotSpawnerTests : BotTest
         Assert.False(Manager.IsNewBotPending);
     }
 
+    // a bot that stands waiting for its ground (a lift away, tiles gone) is not stuck: it stays for a while, but
+    // one that waits on and on goes in the end
+    [Fact]
+    public void A_bot_waiting_for_its_ground_is_not_idle_until_it_has_waited_long()
+    {
+        SelectMode(ModeType.EasyParkour);
+        AddPlayer();
+        var cp = Checkpoints[0];
+        cp.botAmount = 1;
+        // the waypoint stands over the void beside the course: its ground never comes
+        var over = cp.Transform.Position + new Vector3(-12f, 0f, 2f);
+        Assert.False(AIBot.Ground(over, out _));
+        Path(cp, over);
+        Manager.UpdateBot();
+        Host.Frames(1);
+        var bot = Assert.Single(Bots);
+        var start = bot.Transform.Position;
+        Seconds(10f);
+        Assert.Same(bot, Assert.Single(Bots));
+        Assert.True(bot.AI!.IsWaiting);
+        Assert.True(Vector3.Distance(start, bot.Transform.Position) < 1.5f, "it waits where it stands");
+        Assert.Equal(0f, bot.IdleChecks);
+        Seconds(BotController.MaxWaitChecks + 3f - 10f + 1.5f);
+        Assert.Empty(Bots);
+    }
+
     [Fact]
     public void A_bot_far_from_the_player_goes_at_its_next_check_even_while_running()
     {

@@ -246,4 +246,33 @@ public sealed class HazardTests : CharacterTest
         // the rider fell through while the slab was gone
         Assert.True(rider.Position.Y < Area.Y + 0.1f, $"rider at {rider.Position.Y}");
     }
+
+    // what the bots read of a fading platform: how long it stays solid and when it is back
+    [Fact]
+    public void A_fading_platform_tells_how_long_it_holds_and_when_it_is_back()
+    {
+        var fade = HazardContent.CreateFadingPlatform(new Vector3(3f, 0.4f, 3f));
+        fade.fadeDuration = 1f;
+        fade.delayToReset = 0.5f;
+        Steps(2);
+        Assert.True(float.IsPositiveInfinity(fade.SolidFor));
+        Assert.False(fade.IsBusy);
+        Assert.Contains(fade, PlatformFade.All);
+
+        fade.FadeOut();
+        Seconds(0.4f);
+        Assert.True(fade.IsBusy);
+        Assert.InRange(fade.SolidFor, 0.5f, 0.65f);
+        Assert.InRange(fade.BackIn, 1.0f, 1.15f);
+        Seconds(0.8f);   // 1.2 s: gone
+        Assert.Equal(0f, fade.SolidFor);
+        Assert.InRange(fade.BackIn, 0.2f, 0.35f);
+        Seconds(0.5f);   // 1.7 s: back for good
+        Assert.False(fade.IsBusy);
+        Assert.True(float.IsPositiveInfinity(fade.SolidFor));
+        Assert.Equal(0f, fade.BackIn);
+
+        EngineObject.DestroyImmediate(fade.GameObject);
+        Assert.DoesNotContain(fade, PlatformFade.All);
+    }
 }

@@ -40,6 +40,8 @@ public static class LavaMaps
     public const float Clearance = 1.2f;
     public const int CoinsPerMap = 20;
     public const float LavaDepth = 14f;
+    /// <summary>How much farther along the stair the safe spot stands than a step would, and where on it the last jump lands (from its middle).</summary>
+    public const float SafeShift = 1.4f, SafeLanding = 0.9f;
 
     private sealed record Style(string Name, Color Ground, Color Rock, Color Step, Color Accent, Color Sky, Color Ambient, Color Lava, float EndTop, int Islands, bool Neon = false);
 
@@ -113,19 +115,23 @@ public static class LavaMaps
             var steps = (int)MathF.Ceiling(safeTop / 0.85f);
             var rise = safeTop / steps;
             var start = island - outward * 3.5f - side * 2.5f;
-            var route = new List<WaypointData> { new(map.spawn), new(island * 0.35f), new(island - outward * 4.5f), new(start - side * 0.8f) };
+            // the way comes to the stair's foot from the middle island's side, clear of the steps, and jumps up from there
+            var route = new List<WaypointData> { new(map.spawn), new(island * 0.35f), new(island - outward * 4.5f), new(start + side * 1.5f - outward * 1f) };
             for (var s = 1; s <= steps; s++)
             {
                 // the stair winds up the island's outer edge
-                var at = start + side * (s * 1.5f) + outward * MathF.Min(s, 3) * 0.4f;
-                at.Y = s * rise;
                 var last = s == steps;
+                // the safe spot stands clear of the step before it, so that step keeps its top
+                var at = start + side * (s * 1.5f + (last ? SafeShift : 0f)) + outward * MathF.Min(s, 3) * 0.4f;
+                at.Y = s * rise;
                 var size = last ? new Vector3(4f, at.Y + 3f, 4f) : new Vector3(1.7f, at.Y + 3f, 1.7f);
                 Add(Top((last ? "Safe_" : "Step_") + i.ToString(CultureInfo.InvariantCulture) + "_" + s.ToString(CultureInfo.InvariantCulture), at, size,
                     last ? style.Accent : (s % 2 == 0 ? style.Step : style.Rock), style.Neon && !last ? PrimitiveType.Cube : (last ? PrimitiveType.Cylinder : PrimitiveType.Cube)));
-                route.Add(new WaypointData(at, AIAction.Jump));
+                // the last jump lands on the near side of the safe spot
+                route.Add(new WaypointData(last ? at - side * SafeLanding : at, AIAction.Jump));
                 if (s % 3 == 0 && coin < CoinsPerMap) map.coins.Add(new CoinData { position = at + new Vector3(0f, 0.05f, 0f), index = coin, triggerId = coin++ });
             }
+            WaypointBands.Fit(route, map.blocks, r => Across(route, r));
             map.routes.Add(route);
             if (coin < CoinsPerMap) map.coins.Add(new CoinData { position = route[^1].position + new Vector3(0.8f, 0.05f, 0.8f), index = coin, triggerId = coin++ });
         }
@@ -154,6 +160,33 @@ public static class LavaMaps
         return map;
     }
 
+    /// <summary>
+    /// The spawn's bots: one per safe spot, each on its way there (waypoints under a "Route_n" object, each facing
+    /// the next so the bots spread across the way), where it stays.
+    /// </summary>
+    private static void AddRoutes(LavaMapData map, CheckpointBehaviour start, Transform root)
+    {
+        start.botAmount = map.routes.Count;
+        for (var r = 0; r < map.routes.Count; r++)
+        {
+            var group = new GameObject("Route_" + r.ToString(CultureInfo.InvariantCulture));
+            group.Transform.SetParent(root, false);
+            var route = new WaypointRoute();
+            for (var i = 0; i < map.routes[r].Count; i++) route.waypoints.Add(StageBuilder.BuildWaypoint(map.routes[r][i], group.Transform, i));
+            WaypointPath.UpdateRotations(route.waypoints);
+            start.routes.Add(route);
+        }
+        if (start.routes.Count > 0) start.waypoints = new List<AIWaypoint>(start.routes[0].waypoints);
+    }
+
+    /// <summary>Across the way at a route's waypoint: square to the leg on to the next one (the last: the leg to it).</summary>
+    private static Vector3 Across(List<WaypointData> route, int i)
+    {
+        var along = i + 1 < route.Count ? route[i + 1].position - route[i].position : i > 0 ? route[i].position - route[i - 1].position : Vector3.UnitZ;
+        along.Y = 0f;
+        return along.LengthSquared() < 1e-8f ? Vector3.UnitX : Vector3.Normalize(new Vector3(along.Z, 0f, -along.X));
+    }
+
     /// <summary>The map's objects under a root with its <see cref="MapData"/>.</summary>
     public static GameObject Build(LavaMapData map)
     {
@@ -168,6 +201,7 @@ public static class LavaMaps
         {
             var spawn = checkpoint.Instantiate(map.spawn, Quaternion.Identity, root.Transform);
             spawn.Name = "Spawn";
+            if (spawn.GetComponent<CheckpointBehaviour>() is { } first) AddRoutes(map, first, root.Transform);
         }
         else Log.Error("LavaMaps: no checkpoint template at " + StageManager.CheckpointPath + "; map " + map.name + " has no spawn");
 

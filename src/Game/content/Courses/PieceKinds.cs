@@ -336,6 +336,8 @@ public static class PieceKinds
     {
         k.StartFloor();
         k.KillFloor = true;
+        // straight from landing to take-off: a detour keeps a bot on a tile that is going
+        k.RunUps = false;
         var edge = PieceKit.StartEdge;
         var n = 4 + (int)MathF.Round(k.Lerp(0f, 2f));
         for (var i = 0; i < n; i++)

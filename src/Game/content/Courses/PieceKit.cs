@@ -116,6 +116,9 @@ public sealed class PieceKit
         return new Vector3(x, At.Y, edgeZ - CourseReach.TakeOffInset);
     }
 
+    /// <summary>A sideways jump gets a run-up point first; off where every moment on a platform counts (fading tiles).</summary>
+    public bool RunUps = true;
+
     /// <summary>
     /// Take off from the far edge (at <paramref name="edgeZ"/>) of what the walker stands on and land at
     /// <paramref name="landing"/>; a run-up point first lines the walker up with the jump when it goes sideways.
@@ -124,7 +127,7 @@ public sealed class PieceKit
     {
         var takeOff = TakeOff(edgeZ, landing.X);
         var dir = new Vector3(landing.X - takeOff.X, 0f, landing.Z - takeOff.Z);
-        if (MathF.Abs(dir.X) > 0.3f && dir.LengthSquared() > 1e-4f)
+        if (RunUps && MathF.Abs(dir.X) > 0.3f && dir.LengthSquared() > 1e-4f)
         {
             var runUp = takeOff - Vector3.Normalize(dir) * 1.3f;
             var room = MathF.Max(0f, UnderHalfWidth - 0.3f);
@@ -171,6 +174,8 @@ public sealed class PieceKit
         Data.exitPoint = exit;
         PlaceCoins(coins, exit);
         if (KillFloor) AddKillFloor();
+        // the bots spread only as wide as the surface under each waypoint lets them
+        WaypointBands.Fit(Data.waypoints, Data.blocks, _ => Vector3.UnitX);
         return Data;
     }
 

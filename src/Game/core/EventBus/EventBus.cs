@@ -28,16 +28,30 @@ public static class EventBus<T> where T : IEvent
     /// <summary>Delivers a copy of the record to every binding. A throwing handler ends the raise and reaches the caller.</summary>
     public static void Raise(T @event)
     {
-        if (bindings.Count == 0) return;
-        var snapshot = new IEventBinding<T>[bindings.Count];
+        var n = bindings.Count;
+        if (n == 0) return;
+        // the snapshot is lent from a few kept arrays (a handler may raise again), so a raise makes no garbage
+        var snapshot = Spare.Count > 0 ? Spare.Pop() : null;
+        if (snapshot is null || snapshot.Length < n) snapshot = new IEventBinding<T>[Math.Max(n, 4)];
         bindings.CopyTo(snapshot);
-        foreach (var binding in snapshot)
+        try
         {
-            if (!bindings.Contains(binding)) continue;
-            binding.OnEvent?.Invoke(@event);
-            binding.OnEventNoArgs?.Invoke();
+            for (var i = 0; i < n; i++)
+            {
+                var binding = snapshot[i];
+                if (!bindings.Contains(binding)) continue;
+                binding.OnEvent?.Invoke(@event);
+                binding.OnEventNoArgs?.Invoke();
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            Spare.Push(snapshot);
         }
     }
+
+    private static readonly Stack<IEventBinding<T>[]> Spare = new();
 
     internal static int Count => bindings.Count;
 

@@ -12,6 +12,14 @@ public sealed class SoundBuilder
 
     public SoundBuilder(SoundManager soundManager) => this.soundManager = soundManager;
 
+    /// <summary>Back to no position and no random pitch (the manager's own builder, used again for every sound).</summary>
+    internal SoundBuilder Clear()
+    {
+        position = Vector3.Zero;
+        randomPitch = false;
+        return this;
+    }
+
     public SoundBuilder WithPosition(Vector3 value)
     {
         position = value;
@@ -39,7 +47,13 @@ public sealed class SoundBuilder
         emitter.Transform.Position = position;
         emitter.Transform.SetParent(soundManager.Transform, true);
         if (randomPitch) emitter.WithRandomPitch();
-        if (soundData.frequentSound) emitter.Node = soundManager.FrequentSoundEmitters.AddLast(emitter);
+        if (soundData.frequentSound)
+        {
+            // the emitter's own list node, made once
+            var node = emitter.OwnNode;
+            if (node.List is null) soundManager.FrequentSoundEmitters.AddLast(node);
+            emitter.Node = node;
+        }
         emitter.Play();
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.Audio;
 
@@ -8,7 +7,13 @@ namespace Game.Audio;
 public sealed class SoundEmitter : Behaviour
 {
     private AudioSource? audioSource;
-    private Coroutine? playingRoutine;
+    /// <summary>The source is playing and watched each frame (from the frame after it started) until it stops.</summary>
+    private bool _watching;
+    private int _playFrame;
+    private LinkedListNode<SoundEmitter>? _ownNode;
+
+    /// <summary>The node this emitter takes in the frequent list, made once.</summary>
+    internal LinkedListNode<SoundEmitter> OwnNode => _ownNode ??= new LinkedListNode<SoundEmitter>(this);
 
     /// <summary>The row it plays.</summary>
     public SoundData? Data { get; private set; }
@@ -70,30 +75,29 @@ public sealed class SoundEmitter : Behaviour
         s.Pitch += GlobalFunction.RandomRangeInclusive(min, max);
     }
 
-    /// <summary>Starts the source and a per-frame watch that stops the emitter once the source has stopped.</summary>
+    /// <summary>Starts the source and a per-frame watch (in the emitter's update, without garbage) that stops the emitter once the source has stopped.</summary>
     public void Play()
     {
-        if (playingRoutine is not null) StopCoroutine(playingRoutine);
         var s = EnsureSource();
         s.Play();
-        playingRoutine = StartCoroutine(WaitForSoundToEnd(s));
+        _watching = IsActiveAndEnabled;
+        _playFrame = Time.FrameCount;
     }
 
-    private IEnumerator WaitForSoundToEnd(AudioSource s)
+    protected override void Update()
     {
-        yield return new WaitWhile(() => IsAlive(s) && s.IsPlaying);
-        playingRoutine = null;
+        if (!_watching || _playFrame == Time.FrameCount) return;
+        if (IsAlive(audioSource) && audioSource!.IsPlaying) return;
+        _watching = false;
         Stop();
     }
+
+    protected override void OnDisable() => _watching = false;
 
     /// <summary>Stops the watch and the source and releases the emitter; false when it was already back in the pool.</summary>
     public bool Stop()
     {
-        if (playingRoutine is not null)
-        {
-            StopCoroutine(playingRoutine);
-            playingRoutine = null;
-        }
+        _watching = false;
         if (IsAlive(audioSource)) audioSource!.Stop();
         var manager = IsAlive(Owner) ? Owner : SoundManager.TryGetInstance();
         return manager is not null && manager.ReturnToPool(this);

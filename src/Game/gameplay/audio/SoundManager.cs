@@ -75,11 +75,14 @@ public sealed class SoundManager : PersistentSingleton<SoundManager>
 
     public SoundBuilder CreateSoundBuilder() => new(this);
 
+    /// <summary>The builder <see cref="Play(string, System.Numerics.Vector3?)"/> uses for every sound, so a sound makes no garbage.</summary>
+    private SoundBuilder? _builder;
+
     /// <summary>Plays the sound of <paramref name="key"/> when the table knows it; true when it was found.</summary>
     public bool Play(string key, System.Numerics.Vector3? position = null)
     {
         if (GetSoundData(key) is not { } data) return false;
-        var builder = CreateSoundBuilder();
+        var builder = (_builder ??= CreateSoundBuilder()).Clear();
         if (position is { } p) builder.WithPosition(p);
         builder.Play(data);
         return true;

@@ -9,7 +9,8 @@ namespace Game;
 /// <summary>
 /// A race bot: the player's character class driven by <see cref="AIBot"/> along the waypoints of the checkpoint
 /// it was made at. It has a random name, speed and skin, dies and comes back to its own checkpoint, and is
-/// removed when it stands idle or falls more than <see cref="FarDistance"/> units behind the player.
+/// removed when it stands idle or falls more than <see cref="FarDistance"/> units behind the player. Standing
+/// while it waits for its ground (a lift, fading tiles) counts as idle only after <see cref="MaxWaitChecks"/> such checks.
 /// </summary>
 public class BotController : PlayerController
 {
@@ -27,6 +28,9 @@ public class BotController : PlayerController
     protected float _IdleTimer;
     public float idleTimeToRemove = 3f;
     public float _checkTime = 1f;
+    /// <summary>Checks in a bot's life in which standing still waiting for its ground does not count as idle.</summary>
+    public const int MaxWaitChecks = 15;
+    protected int _waitChecks;
     public WorldLabel? nameLb;
     public Action<BotController>? OnRemove;
     public bool isLavaFloor;
@@ -52,7 +56,7 @@ public class BotController : PlayerController
     {
         _player = player;
         _curCp = checkpoint;
-        _aiBot?.SetData(checkpoint.waypoints);
+        _aiBot?.SetData(checkpoint.NextPath());
         var data = DataManager.TryGetInstance();
         if (nameLb is not null) nameLb.Text = data?.GetName() ?? "";
         var config = data?.Config;
@@ -104,6 +108,12 @@ public class BotController : PlayerController
         if (Vector3.Distance(position, _oldPos) >= IdleDistance)
         {
             _oldPos = position;
+            return;
+        }
+        // waiting for a lift or for fading ground to come back is not being stuck, for a while
+        if (_aiBot is { IsWaiting: true } && _waitChecks < MaxWaitChecks)
+        {
+            _waitChecks++;
             return;
         }
         _IdleTimer++;

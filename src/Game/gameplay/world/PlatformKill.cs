@@ -32,7 +32,11 @@ public sealed class PlatformKill : Behaviour
     private Color _originalColor = Color.White;
     private bool _hasColor;
     private bool _noRenderer;
-    private Coroutine? _fade;
+    /// <summary>The fade under way (run in the update, without garbage): from and to alpha, time, and whether the collider goes off at its end.</summary>
+    private bool _fading;
+    private float _fadeFrom, _fadeTo, _fadeElapsed;
+    private bool _offAtEnd;
+    private int _fadeFrame;
 
     public PlatformState State => _state;
     public PlatformState PreviousState => _preState;
@@ -73,6 +77,7 @@ public sealed class PlatformKill : Behaviour
 
     protected override void Update()
     {
+        if (_fading && _fadeFrame != Time.FrameCount) StepFade();
         if (!(timeShow > 0f) || !(timeHidden > 0f)) return;
         _timer += Time.DeltaTime;
         var cycle = timeShow + timeHidden;
@@ -91,16 +96,15 @@ public sealed class PlatformKill : Behaviour
         _preState = _state;
         _state = state;
         // a fade still running from the last change must not switch the collider afterwards
-        if (_fade is not null) StopCoroutine(_fade);
-        _fade = null;
+        _fading = false;
         if (state == PlatformState.Hidden)
         {
-            StartFade(1f, 0f, () => SetCollider(false));
+            StartFade(1f, 0f, offAtEnd: true);
         }
         else if (state == PlatformState.Show)
         {
             SetCollider(true);
-            StartFade(0f, 1f, null);
+            StartFade(0f, 1f, offAtEnd: false);
         }
     }
 
@@ -109,30 +113,36 @@ public sealed class PlatformKill : Behaviour
         if (_collider is not null) _collider.Enabled = on;
     }
 
-    private void StartFade(float from, float to, Action? done)
+    private void StartFade(float from, float to, bool offAtEnd)
     {
         TakeRenderer(warn: true);
         if (_objRenderer is null || !_hasColor)
         {
-            done?.Invoke();
+            if (offAtEnd) SetCollider(false);
             return;
         }
-        _fade = StartCoroutine(Fade(from, to, done));
+        _fading = true;
+        _fadeFrom = from;
+        _fadeTo = to;
+        _fadeElapsed = 0f;
+        _offAtEnd = offAtEnd;
+        // the first step at once, the next ones in later frames
+        StepFade();
     }
 
-    private System.Collections.IEnumerator Fade(float from, float to, Action? done)
+    private void StepFade()
     {
+        _fadeFrame = Time.FrameCount;
         var material = _objRenderer!.Material;
-        var elapsed = 0f;
-        while (elapsed < timeFade)
+        if (_fadeElapsed < timeFade)
         {
-            elapsed += Time.DeltaTime;
-            var t = Math.Clamp(elapsed / timeFade, 0f, 1f);
-            material.SetColor(Material.ColorProperty, _originalColor.WithAlpha(from + (to - from) * t));
-            yield return null;
+            _fadeElapsed += Time.DeltaTime;
+            var t = Math.Clamp(_fadeElapsed / timeFade, 0f, 1f);
+            material.SetColor(Material.ColorProperty, _originalColor.WithAlpha(_fadeFrom + (_fadeTo - _fadeFrom) * t));
+            return;
         }
-        if (!(timeFade > 0f)) material.SetColor(Material.ColorProperty, _originalColor.WithAlpha(to));
-        _fade = null;
-        done?.Invoke();
+        if (!(timeFade > 0f)) material.SetColor(Material.ColorProperty, _originalColor.WithAlpha(_fadeTo));
+        _fading = false;
+        if (_offAtEnd) SetCollider(false);
     }
 }

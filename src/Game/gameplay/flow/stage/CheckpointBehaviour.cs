@@ -18,6 +18,9 @@ public class CheckpointBehaviour : TriggerBehaviourBase
     public int index;
     public int botAmount;
     public List<AIWaypoint> waypoints = new();
+    /// <summary>Other paths from here (the lava round's ways to its safe spots); bots made here take them in turn.</summary>
+    public List<WaypointRoute> routes = new();
+    private int _nextRoute = -1;
     /// <summary>The skin-offer decoration; may be unset.</summary>
     public GameObject? skinAds;
     public float jumpDistance = 10f;
@@ -36,6 +39,14 @@ public class CheckpointBehaviour : TriggerBehaviourBase
         player.OnCompleted(this);
     }
 
+    /// <summary>The path of the next bot made here: the routes in turn from a random one, or the waypoints when there are none.</summary>
+    public List<AIWaypoint> NextPath()
+    {
+        if (routes.Count == 0) return waypoints;
+        _nextRoute = _nextRoute < 0 ? Game.BotRandom.Shared.Next(routes.Count) : (_nextRoute + 1) % routes.Count;
+        return routes[_nextRoute].waypoints;
+    }
+
     /// <summary>Reverses the bots' path (and the children's order).</summary>
     public virtual void Reverse() => WaypointPath.Reverse(waypoints);
 
@@ -49,6 +60,13 @@ public class CheckpointBehaviour : TriggerBehaviourBase
     public void GetReference() => WaypointPath.Read(Transform, waypoints);
 
     public void UpdateNodeRotation() => WaypointPath.UpdateRotations(waypoints);
+}
+
+/// <summary>One path of waypoints.</summary>
+[Serializable]
+public sealed class WaypointRoute
+{
+    public List<AIWaypoint> waypoints = new();
 }
 
 /// <summary>The waypoint list operations that checkpoints and stage pieces share.</summary>

@@ -216,19 +216,21 @@ public static class StageBuilder
         }
         foreach (var trigger in piece.triggers) BuildTrigger(trigger, root.Transform, blocks);
         foreach (var coin in piece.coins) BuildCoin(coin, root.Transform);
-        for (var i = 0; i < piece.waypoints.Count; i++)
-        {
-            var data = piece.waypoints[i];
-            var go = new GameObject("AIWaypoint_" + (i + 1).ToString(CultureInfo.InvariantCulture));
-            go.Transform.SetParent(root.Transform, false);
-            go.Transform.LocalPosition = data.position;
-            var waypoint = go.AddComponent<AIWaypoint>();
-            waypoint.aiAction = data.action;
-            waypoint.size = data.size;
-            stage.waypoints.Add(waypoint);
-        }
+        for (var i = 0; i < piece.waypoints.Count; i++) stage.waypoints.Add(BuildWaypoint(piece.waypoints[i], root.Transform, i));
         piece.decorate?.Invoke(root);
         return root;
+    }
+
+    /// <summary>A waypoint "AIWaypoint_" + (<paramref name="i"/> + 1) under <paramref name="parent"/>, with its action and band.</summary>
+    public static AIWaypoint BuildWaypoint(WaypointData data, Transform parent, int i)
+    {
+        var go = new GameObject("AIWaypoint_" + (i + 1).ToString(CultureInfo.InvariantCulture));
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = data.position;
+        var waypoint = go.AddComponent<AIWaypoint>();
+        waypoint.aiAction = data.action;
+        waypoint.size = data.size;
+        return waypoint;
     }
 
     private static Transform Point(GameObject root, string name, Vector3 local)
@@ -466,13 +468,21 @@ public sealed class PieceDirection : Behaviour
     }
 }
 
-/// <summary>On a lift's volume: a character other than the player stepping on starts a ride.</summary>
+/// <summary>
+/// On a lift's volume: a character other than the player on it starts a ride, also one that stepped on while the
+/// lift was still on its way back, once it is down.
+/// </summary>
 public sealed class LiftCall : Behaviour
 {
     public CoursePlatformMover? lift;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Call(other);
+
+    protected override void OnTriggerStay(Collider other) => Call(other);
+
+    private void Call(Collider other)
     {
-        if (other.GetComponentInParent<Quorrel.Strideform.Core.CharacterActor>() is { IsPlayer: false }) lift?.Ride();
+        if (lift is null || !lift.IsIdle) return;
+        if (other.GetComponentInParent<Quorrel.Strideform.Core.CharacterActor>() is { IsPlayer: false }) lift.Ride();
     }
 }
