@@ -61,7 +61,7 @@ public sealed class HomeWindowTests : IDisposable
     }
 
     [Fact]
-    public void TheHomeScreenShowsItsCardsTopBarAndBottomButtons()
+    public void The_home_screen_shows_its_cards_top_bar_and_bottom_buttons()
     {
         var png = Shoot("home", false);
         Assert.Equal(1920, png.Width);
@@ -80,7 +80,7 @@ public sealed class HomeWindowTests : IDisposable
     }
 
     [Fact]
-    public void TheSettingsPopupSitsOverTheDimmedHomeScreen()
+    public void The_settings_popup_sits_over_the_dimmed_home_screen()
     {
         var png = Shoot("settings", true);
         Assert.Equal(1920, png.Width);

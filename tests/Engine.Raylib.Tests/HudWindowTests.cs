@@ -76,7 +76,7 @@ public sealed class HudWindowTests : IDisposable
     }
 
     [Fact]
-    public void TheHudShowsItsCounterProgressButtonsAndJump()
+    public void The_hud_shows_its_counter_progress_buttons_and_jump()
     {
         var png = Shoot("hud", null);
         Assert.Equal(1920, png.Width);
@@ -88,7 +88,7 @@ public sealed class HudWindowTests : IDisposable
     }
 
     [Fact]
-    public void TheWinPopupShowsItsHeaderPanelAndButtons()
+    public void The_win_popup_shows_its_header_panel_and_buttons()
     {
         var png = Shoot("win", ScenePath.WinPopup);
         Near(png, 560, 245, (r, g, b) => r > 220 && g > 160 && b < 90, "gold header");
@@ -102,7 +102,7 @@ public sealed class HudWindowTests : IDisposable
     [InlineData("WinDetailsPopup", 540, 255, 400)]
     [InlineData("CheckpointPopup", 590, 325, 470)]
     [InlineData("MapSelectionPopup", 270, 175, 300)]
-    public void EveryRoundPopupShowsItsColouredHeaderOverAWhitePanel(string popup, int x, int headerY, int panelY)
+    public void Every_round_popup_shows_its_coloured_header_over_a_white_panel(string popup, int x, int headerY, int panelY)
     {
         var png = Shoot(popup, popup);
         Near(png, x, headerY, (r, g, b) => Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 100, "coloured header");

@@ -72,7 +72,7 @@ public sealed class OffersWindowTests : IDisposable
     }
 
     [Fact]
-    public void TheShopShowsItsCardsAndTheWornSkinOnItsLiveRig()
+    public void The_shop_shows_its_cards_and_the_worn_skin_on_its_live_rig()
     {
         var png = Shoot(ScenePath.ShopSkinPopup);
         Near(png[1400, 155], (255, 140, 38), "orange header");
@@ -98,7 +98,7 @@ public sealed class OffersWindowTests : IDisposable
     [InlineData(ScenePath.RemoveAdsOfferPopup, 900, 640, 242, 77, 82)]
     [InlineData(ScenePath.SkinOfferPopup, 860, 760, 140, 89, 242)]
     [InlineData(ScenePath.SkipOfferPopup, 860, 560, 255, 140, 38)]
-    public void EachOfferPopupShowsItsPanelAndHeaderOverTheDimmedHome(string popup, int w, int h, int r, int g, int b)
+    public void Each_offer_popup_shows_its_panel_and_header_over_the_dimmed_home(string popup, int w, int h, int r, int g, int b)
     {
         var png = Shoot(popup);
         var left = 960 - w / 2;

@@ -92,7 +92,7 @@ public sealed class RoundWindowTests : IDisposable
     }
 
     [Fact]
-    public void ATapOnTheEasyCardOpensTheCourseWithThePlayer()
+    public void A_tap_on_the_easy_card_opens_the_course_with_the_player()
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Assert.Fail("No DISPLAY: run the window tests under `xvfb-run -a dotnet test`.");

@@ -47,7 +47,7 @@ public sealed class AnimatorTests : EngineTest
     [InlineData("Moving=true 0.02 !Jump 0.02 @Jump Grounded=false 0.6 @Fall Grounded=true 0.02 @Land 0.3 @Idle")]
     [InlineData("Grounded=true Moving=false 0.5 @Idle")]                     // a bool that no transition of Idle tests
     [InlineData("Mode=1 0.1 @Idle Mode=2 0.02 @Wave Speed=0.5 0.1 @Wave Speed=0.6 0.02 @Idle")]
-    public void TransitionTable(string script)
+    public void Transition_table(string script)
     {
         var a = Make(Locomotion());
         foreach (var step in script.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -66,7 +66,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void TriggerIsConsumedOnlyByTheTransitionThatTakesIt()
+    public void Trigger_is_consumed_only_by_the_transition_that_takes_it()
     {
         var a = Make(Locomotion());
         a.SetBool("Grounded", false);
@@ -85,7 +85,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void LoopingExitTimeBelowOneFiresAtThatPointOfEachCycle()
+    public void Looping_exit_time_below_one_fires_at_that_point_of_each_cycle()
     {
         var c = new AnimatorController().AddBool("Go");
         var a0 = c.BaseLayer.AddState("A", length: 1f);
@@ -104,7 +104,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void ControllerSwapKeepsParametersWhoseNameAndTypeMatch()
+    public void Controller_swap_keeps_parameters_whose_name_and_type_match()
     {
         var a = Make(Locomotion());
         a.SetFloat("Speed", 4.5f);
@@ -154,7 +154,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void ParametersByHashAndWrongTypesAreSafe()
+    public void Parameters_by_hash_and_wrong_types_are_safe()
     {
         var a = Make(Locomotion());
         var hash = Animator.StringToHash("Speed");
@@ -175,7 +175,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void AnyStateTransitionDoesNotRestartItsOwnStateUnlessAllowed()
+    public void Any_state_transition_does_not_restart_its_own_state_unless_allowed()
     {
         var c = new AnimatorController().AddBool("Die").AddBool("Hit");
         var idle = c.BaseLayer.AddState("Idle");
@@ -202,7 +202,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void CrossFadeKeepsTheSourceCurrentUntilTheBlendEnds()
+    public void Cross_fade_keeps_the_source_current_until_the_blend_ends()
     {
         var c = new AnimatorController().AddBool("Moving");
         var idle = c.BaseLayer.AddState("Idle");
@@ -231,7 +231,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void RootMotionIsReportedOrAppliedAndStopsAtTheEndOfAOneShot()
+    public void Root_motion_is_reported_or_applied_and_stops_at_the_end_of_a_one_shot()
     {
         var c = new AnimatorController().AddTrigger("Up");
         var hold = c.BaseLayer.AddState("Hold");
@@ -260,7 +260,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void LayersRunTheirOwnStatesAndTheLoopDrivesEnabledAnimatorsOnly()
+    public void Layers_run_their_own_states_and_the_loop_drives_enabled_animators_only()
     {
         var c = new AnimatorController().AddBool("Attack");
         c.BaseLayer.AddState("Locomotion");
@@ -294,7 +294,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void IKGoalsAreStoredAndReadBackTheAnimatedPositionWithoutWeight()
+    public void IK_goals_are_stored_and_read_back_the_animated_position_without_weight()
     {
         var rig = CharacterRig.Create();
         var a = rig.GetComponent<Animator>()!;

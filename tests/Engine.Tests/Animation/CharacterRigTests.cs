@@ -21,7 +21,7 @@ public sealed class CharacterRigTests : EngineTest
     }
 
     [Fact]
-    public void RigIsAboutOneUnitTallAtScaleOneAndTakesColoursAndScale()
+    public void Rig_is_about_one_unit_tall_at_scale_one_and_takes_colours_and_scale()
     {
         var rig = CharacterRig.Create("Hero", new CharacterRigStyle { Torso = Color.Red, Scale = 1.2f });
         var heights = rig.GetComponentsInChildren<MeshRenderer>().Select(r => r.Bounds).ToList();
@@ -40,7 +40,7 @@ public sealed class CharacterRigTests : EngineTest
     }
 
     [Fact]
-    public void PoseFollowsTheAnimatorStateAndTheSpeed()
+    public void Pose_follows_the_animator_state_and_the_speed()
     {
         var rig = CharacterRig.Create();
         var animator = rig.GetComponent<Animator>()!;
@@ -119,7 +119,7 @@ public sealed class CharacterRigTests : EngineTest
     }
 
     [Fact]
-    public void UnknownMotionPlaysIdleWithOneWarning()
+    public void Unknown_motion_plays_idle_with_one_warning()
     {
         var rig = CharacterRig.Create();
         var driver = rig.GetComponent<CharacterPoseDriver>()!;

@@ -30,7 +30,7 @@ public sealed class CameraRigTests : EngineTest
     }
 
     [Fact]
-    public void HighestPriorityWinsAndTheBlendCompletesWithItsEvent()
+    public void Highest_priority_wins_and_the_blend_completes_with_its_event()
     {
         var brain = Brain(new CameraBlend(CameraBlendStyle.Linear, 1f));
         var normal = Placed("Normal", new Vector3(0, 0, 0), 11, far: 300f);
@@ -66,7 +66,7 @@ public sealed class CameraRigTests : EngineTest
     }
 
     [Fact]
-    public void TiesGoToTheLatestEnabledAndDisablingHandsBack()
+    public void Ties_go_to_the_latest_enabled_and_disabling_hands_back()
     {
         var brain = Brain(CameraBlend.Cut);
         var a = Placed("A", Vector3.Zero, 10);
@@ -83,7 +83,7 @@ public sealed class CameraRigTests : EngineTest
     }
 
     [Fact]
-    public void InterruptedBlendStartsFromWhereTheViewIs()
+    public void Interrupted_blend_starts_from_where_the_view_is()
     {
         var brain = Brain(new CameraBlend(CameraBlendStyle.Linear, 1f));
         var a = Placed("A", Vector3.Zero, 12);
@@ -100,7 +100,7 @@ public sealed class CameraRigTests : EngineTest
     }
 
     [Fact]
-    public void DeathCameraAimsAtItsPoint()
+    public void Death_camera_aims_at_its_point()
     {
         var brain = Brain(CameraBlend.Cut);
         var spot = new GameObject("DeathPos").Transform;
@@ -134,7 +134,7 @@ public sealed class CameraRigTests : EngineTest
     }
 
     [Fact]
-    public void OrbitAxesPlaceTheCameraAroundTheTargetAndInputTurnsIt()
+    public void Orbit_axes_place_the_camera_around_the_target_and_input_turns_it()
     {
         var brain = Brain(CameraBlend.Cut);
         var (cam, _) = Orbit();
@@ -170,7 +170,7 @@ public sealed class CameraRigTests : EngineTest
     }
 
     [Fact]
-    public void RecenteringWorksPerAxisTowardTheTargetHeading()
+    public void Recentering_works_per_axis_toward_the_target_heading()
     {
         Brain(CameraBlend.Cut);
         var (cam, target) = Orbit();
@@ -199,7 +199,7 @@ public sealed class CameraRigTests : EngineTest
     }
 
     [Fact]
-    public void PositionDampingLetsThePivotTrailTheTarget()
+    public void Position_damping_lets_the_pivot_trail_the_target()
     {
         Brain(CameraBlend.Cut);
         var (cam, target) = Orbit();
@@ -218,7 +218,7 @@ public sealed class CameraRigTests : EngineTest
     }
 
     [Fact]
-    public void CollisionPullsTheCameraInFrontOfAWall()
+    public void Collision_pulls_the_camera_in_front_of_a_wall()
     {
         var world = new BoxWorld().Add(new Vector3(0, 1, -3), new Vector3(6, 4, 0.5f)); // wall behind the player
         WorldCast.Caster = world;
@@ -235,7 +235,7 @@ public sealed class CameraRigTests : EngineTest
     }
 
     [Fact]
-    public void SequencerBlendsItsChildrenInTurnAndNamesEachArrival()
+    public void Sequencer_blends_its_children_in_turn_and_names_each_arrival()
     {
         var brain = Brain(CameraBlend.Cut);
         var seq = new GameObject("Intro").AddComponent<SequencerCamera>();

@@ -18,7 +18,7 @@ public sealed class HookOrderTests : EngineTest
     public HookOrderTests() => Trace.Clear();
 
     [Fact]
-    public void SceneBuildRunsAllCreationHooksBeforeAnyStart()
+    public void Scene_build_runs_all_creation_hooks_before_any_start()
     {
         SceneManager.Register("S", _ =>
         {
@@ -37,7 +37,7 @@ public sealed class HookOrderTests : EngineTest
     }
 
     [Fact]
-    public void LateActivationRuntimeAddAndDestroyFollowTheRules()
+    public void Late_activation_runtime_add_and_destroy_follow_the_rules()
     {
         var parent = new GameObject("P");
         var child = new GameObject("C");
@@ -78,7 +78,7 @@ public sealed class HookOrderTests : EngineTest
     }
 
     [Fact]
-    public void DestroyImmediateIsAtOnceAndDisableComesFirst()
+    public void Destroy_immediate_is_at_once_and_disable_comes_first()
     {
         var go = new GameObject("X");
         go.AddComponent<Probe>();
@@ -90,7 +90,7 @@ public sealed class HookOrderTests : EngineTest
     }
 
     [Fact]
-    public void DisabledBehaviourIsAwakenedButNotStartedUntilEnabled()
+    public void Disabled_behaviour_is_awakened_but_not_started_until_enabled()
     {
         var go = new GameObject("D");
         using (Lifecycle.BeginConstruction())
@@ -120,7 +120,7 @@ public sealed class ApplicationHookTests : EngineTest
     }
 
     [Fact]
-    public void LaunchFocusThenFocusPauseAndQuitReachActiveBehaviours()
+    public void Launch_focus_then_focus_pause_and_quit_reach_active_behaviours()
     {
         var l = new GameObject("l").AddComponent<Listener>();
         var off = new GameObject("off").AddComponent<Listener>();

@@ -17,7 +17,7 @@ public sealed class KeyValueStoreTests : EngineTest
     }
 
     [Fact]
-    public void ValuesRoundTripWithDefaultsAndTypeReplacement()
+    public void Values_round_trip_with_defaults_and_type_replacement()
     {
         var path = Path.Combine(_dir, "p.json");
         var f = new KeyValueFile(path);
@@ -45,7 +45,7 @@ public sealed class KeyValueStoreTests : EngineTest
     [InlineData("[1,2,3]")]
     [InlineData("{\"ints\":{\"a\":\"text\"}}")]
     [InlineData("")]
-    public void DamagedFileIsKeptAsideAndStoreStartsEmpty(string content)
+    public void Damaged_file_is_kept_aside_and_store_starts_empty(string content)
     {
         var path = Path.Combine(_dir, "p.json");
         File.WriteAllText(path, content);
@@ -96,7 +96,7 @@ public sealed class KeyValueStoreTests : EngineTest
 
     [Theory]
     [MemberData(nameof(DamagedStores))]
-    public void DamagedFileIsKeptAsideAndEveryReadableEntryKept(string kind, byte[] content, int survivors)
+    public void Damaged_file_is_kept_aside_and_every_readable_entry_kept(string kind, byte[] content, int survivors)
     {
         var path = Path.Combine(_dir, "prefs.json");
         File.WriteAllBytes(path, content);
@@ -120,7 +120,7 @@ public sealed class KeyValueStoreTests : EngineTest
     }
 
     [Fact]
-    public void HundredsOfMutatedStoresLoadWithoutAnExceptionAndKeepTheOriginalAside()
+    public void Hundreds_of_mutated_stores_load_without_an_exception_and_keep_the_original_aside()
     {
         var seed = System.Text.Encoding.UTF8.GetBytes(Store(extraStrings: ",\"u\":\"\u00e9\\u00e9\""));
         string[] tokens = ["\\ud800", "1e39", "-1", "\"x\"", "[", "}", ",", "\"", "2147483648", "null"];
@@ -152,7 +152,7 @@ public sealed class KeyValueStoreTests : EngineTest
     }
 
     [Fact]
-    public void AReplacedFileLeavesNoTemporaryFileAndItsFolderIsFlushed()
+    public void A_replaced_file_leaves_no_temporary_file_and_its_folder_is_flushed()
     {
         var path = Path.Combine(_dir, "p.json");
         DurableFile.Replace(path, "{}"u8);
@@ -164,7 +164,7 @@ public sealed class KeyValueStoreTests : EngineTest
     }
 
     [Fact]
-    public void ARefusedWriteIsLoggedOnceAndRetriedOnTheNextChangeOrAfterABackOff()
+    public void A_refused_write_is_logged_once_and_retried_on_the_next_change_or_after_a_back_off()
     {
         var blocker = Path.Combine(_dir, "not-a-folder");
         File.WriteAllText(blocker, "a file where the folder should be");
@@ -201,7 +201,7 @@ public sealed class KeyValueStoreTests : EngineTest
     }
 
     [Fact]
-    public void StaticStoreFlushesAtEndOfFrameIntoTheDataFolder()
+    public void Static_store_flushes_at_end_of_frame_into_the_data_folder()
     {
         DataFolder.Override = _dir;
         KeyValueStore.SetInt("isNewUser", 1);
@@ -211,7 +211,7 @@ public sealed class KeyValueStoreTests : EngineTest
     }
 
     [Fact]
-    public void KilledWriterAlwaysLeavesAWholeFile()
+    public void Killed_writer_always_leaves_a_whole_file()
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "StoreWriter.dll");
         Assert.True(File.Exists(writer), "StoreWriter.dll is copied beside the tests");

@@ -23,7 +23,7 @@ public sealed class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void ScaledWaitStandsStillAtTimeScaleZeroWhileRealWaitRuns()
+    public void Scaled_wait_stands_still_at_time_scale_zero_while_real_wait_runs()
     {
         _owner.StartCoroutine(Waits(new WaitForSeconds(0.5f), "scaled"));
         _owner.StartCoroutine(Waits(new WaitForSecondsRealtime(0.5f), "real"));
@@ -38,7 +38,7 @@ public sealed class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void ReusedWaitObjectWaitsEachTime()
+    public void Reused_wait_object_waits_each_time()
     {
         var wait = new WaitForSeconds(0.25f);
         var ticks = new List<double>();
@@ -55,7 +55,7 @@ public sealed class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void RoutineStopsWhenItsObjectIsDeactivatedOrDestroyed()
+    public void Routine_stops_when_its_object_is_deactivated_or_destroyed()
     {
         var count = 0;
         IEnumerator Count() { while (true) { count++; yield return null; } }
@@ -75,7 +75,7 @@ public sealed class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void StartOnInactiveObjectIsRefusedWithALog()
+    public void Start_on_inactive_object_is_refused_with_a_log()
     {
         _owner.GameObject.SetActive(false);
         var c = _owner.StartCoroutine(Waits(null!, "x"));
@@ -85,7 +85,7 @@ public sealed class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void NestedRoutinesAndHandlesRunInOrder()
+    public void Nested_routines_and_handles_run_in_order()
     {
         IEnumerator Inner() { _trace.Add("inner1"); yield return null; _trace.Add("inner2"); }
         IEnumerator Outer()
@@ -102,7 +102,7 @@ public sealed class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void WaitUntilEndOfFrameAndFixedUpdateResumeInTheirPhases()
+    public void Wait_until_end_of_frame_and_fixed_update_resume_in_their_phases()
     {
         var flag = false;
         IEnumerator Until() { yield return new WaitUntil(() => flag); _trace.Add("until"); }
@@ -123,7 +123,7 @@ public sealed class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void StopCoroutineByHandleOrEnumerator()
+    public void Stop_coroutine_by_handle_or_enumerator()
     {
         var e = Waits(new WaitForSeconds(0.1f), "a");
         _owner.StartCoroutine(e);
@@ -135,7 +135,7 @@ public sealed class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void InvokeAndInvokeRepeatingFollowScaledTime()
+    public void Invoke_and_invoke_repeating_follow_scaled_time()
     {
         var once = new List<double>();
         var rep = new List<double>();
@@ -159,7 +159,7 @@ public sealed class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void AwaitResumesOnTheMainThreadAlsoAfterWorkerThreadTasks()
+    public void Await_resumes_on_the_main_thread_also_after_worker_thread_tasks()
     {
         var mainId = Environment.CurrentManagedThreadId;
         var resumedOn = new List<int>();
@@ -183,7 +183,7 @@ public sealed class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void WorkPostedFromOtherThreadsRunsInTheNextFrame()
+    public void Work_posted_from_other_threads_runs_in_the_next_frame()
     {
         var ran = 0;
         var threads = Enumerable.Range(0, 4).Select(_ => new Thread(() => { for (var i = 0; i < 100; i++) MainThread.Post(() => ran++); })).ToList();

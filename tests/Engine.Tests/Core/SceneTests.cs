@@ -8,7 +8,7 @@ public sealed class SceneTests : EngineTest
     private sealed class Marker : Behaviour { }
 
     [Fact]
-    public void SingleLoadKeepsOnlyKeptObjects()
+    public void Single_load_keeps_only_kept_objects()
     {
         SceneManager.Register("A", _ =>
         {
@@ -35,7 +35,7 @@ public sealed class SceneTests : EngineTest
     }
 
     [Fact]
-    public void AdditiveAsyncLoadCompletesOverFramesWithRisingProgress()
+    public void Additive_async_load_completes_over_frames_with_rising_progress()
     {
         var built = 0;
         SceneManager.Register("Base", _ => new GameObject("base"));
@@ -64,7 +64,7 @@ public sealed class SceneTests : EngineTest
     }
 
     [Fact]
-    public void HeldActivationStopsAtNinetyPercentAndAwaitCompletes()
+    public void Held_activation_stops_at_ninety_percent_and_await_completes()
     {
         SceneManager.Register("Held", _ => new GameObject("held"));
         var op = SceneManager.LoadSceneAsync("Held", LoadSceneMode.Additive);
@@ -88,7 +88,7 @@ public sealed class SceneTests : EngineTest
     [InlineData(null)]
     [InlineData("")]
     [InlineData("Nope")]
-    public void BadSceneNamesFailWithALogLine(string? name)
+    public void Bad_scene_names_fail_with_a_log_line(string? name)
     {
         Assert.Null(SceneManager.LoadScene(name!));
         var op = SceneManager.LoadSceneAsync(name!);
@@ -98,7 +98,7 @@ public sealed class SceneTests : EngineTest
     }
 
     [Fact]
-    public void UnloadDestroysTheScenesObjects()
+    public void Unload_destroys_the_scenes_objects()
     {
         SceneManager.Register("U", _ => new GameObject("u"));
         SceneManager.LoadScene("U", LoadSceneMode.Additive);
@@ -111,7 +111,7 @@ public sealed class SceneTests : EngineTest
     }
 
     [Fact]
-    public void LookUpsSkipDestroyedAndRespectInactive()
+    public void Look_ups_skip_destroyed_and_respect_inactive()
     {
         var root = new GameObject("root");
         var a = new GameObject("a");
@@ -138,7 +138,7 @@ public sealed class SceneTests : EngineTest
     }
 
     [Fact]
-    public void ReparentKeepsWorldOrLocalPlacement()
+    public void Reparent_keeps_world_or_local_placement()
     {
         var p = new GameObject("p");
         p.Transform.Position = new Vector3(10, 0, 0);
@@ -166,14 +166,14 @@ public sealed class SceneTests : EngineTest
     [InlineData(30, 45, 10)]
     [InlineData(0, 270, 0)]
     [InlineData(80, 190, 350)]
-    public void EulerAnglesRoundTrip(float x, float y, float z)
+    public void Euler_angles_round_trip(float x, float y, float z)
     {
         var e = MathUtil.ToEulerDegrees(MathUtil.Euler(x, y, z));
         AssertNear(new Vector3(x, y, z), e, 0.05f);
     }
 
     [Fact]
-    public void PositiveYawTurnsForwardToTheRight()
+    public void Positive_yaw_turns_forward_to_the_right()
     {
         AssertNear(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(0, 90, 0)));
         AssertNear(Vector3.UnitZ, Vector3.Transform(Vector3.UnitZ, MathUtil.LookRotation(Vector3.UnitZ)));
@@ -186,14 +186,14 @@ public sealed class SceneTests : EngineTest
     [InlineData("../secret")]
     [InlineData("a/../../b")]
     [InlineData("")]
-    public void ResourcePathsThatEscapeAreRefused(string path)
+    public void Resource_paths_that_escape_are_refused(string path)
     {
         Assert.Null(Resources.Load<object>(path));
         Assert.True(Logs.Contains("refused path"));
     }
 
     [Fact]
-    public void PrefabsBuildFreshTreesUnderTheParentAndAwakeAfterTheBuild()
+    public void Prefabs_build_fresh_trees_under_the_parent_and_awake_after_the_build()
     {
         var order = new List<string>();
         Resources.RegisterPrefab("Prefabs/Box", () =>

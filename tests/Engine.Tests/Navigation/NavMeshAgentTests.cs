@@ -23,7 +23,7 @@ public sealed class NavMeshAgentTests : EngineTest
     }
 
     [Fact]
-    public void WalksToTheDestinationAcceleratingBrakingAndStopping()
+    public void Walks_to_the_destination_accelerating_braking_and_stopping()
     {
         var a = Agent(Vector3.Zero);
         a.StoppingDistance = 1f;
@@ -47,7 +47,7 @@ public sealed class NavMeshAgentTests : EngineTest
     }
 
     [Fact]
-    public void StopHaltsAndResumeCarriesOn()
+    public void Stop_halts_and_resume_carries_on()
     {
         var a = Agent(Vector3.Zero);
         a.SetDestination(new Vector3(10, 0, 0));
@@ -65,7 +65,7 @@ public sealed class NavMeshAgentTests : EngineTest
     }
 
     [Fact]
-    public void StepsUpLowLedgesButNotWallsAndStopsAtTheEdge()
+    public void Steps_up_low_ledges_but_not_walls_and_stops_at_the_edge()
     {
         _world.Add(new Vector3(0, 0.15f, 5), new Vector3(4, 0.3f, 2));     // a 0.3 step at z 4..6
         _world.Add(new Vector3(5, 0.75f, 0), new Vector3(1, 1.5f, 4));     // a wall at x 4.5..5.5
@@ -89,7 +89,7 @@ public sealed class NavMeshAgentTests : EngineTest
     }
 
     [Fact]
-    public void AgentOffTheGroundRefusesADestination()
+    public void Agent_off_the_ground_refuses_a_destination()
     {
         var a = Agent(new Vector3(0, 10, 0));
         Assert.False(a.SetDestination(Vector3.One));

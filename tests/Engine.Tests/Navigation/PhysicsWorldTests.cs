@@ -27,7 +27,7 @@ public sealed class PhysicsWorldTests : PhysicsTest
     }
 
     [Fact]
-    public void AgentWalksOverStepsAndThroughTriggersButStopsAtAWall()
+    public void Agent_walks_over_steps_and_through_triggers_but_stops_at_a_wall()
     {
         Box("Step", new Vector3(0, 0.15f, 4), new Vector3(3, 0.3f, 2));
         Box("KillZone", new Vector3(0, 1, 7), new Vector3(3, 2, 1), trigger: true);
@@ -47,7 +47,7 @@ public sealed class PhysicsWorldTests : PhysicsTest
     }
 
     [Fact]
-    public void OrbitCameraIsPulledInByWallsOnlyNotByTriggersOrItsTarget()
+    public void Orbit_camera_is_pulled_in_by_walls_only_not_by_triggers_or_its_target()
     {
         var cam = new GameObject("Main Camera");
         cam.AddComponent<Camera>();

@@ -20,7 +20,7 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
-    public void OneShotBurstDiesOutAndReportsStoppedOnce()
+    public void One_shot_burst_dies_out_and_reports_stopped_once()
     {
         var p = Emitter(p => { p.Bursts.Add(new ParticleBurst(0f, 12)); p.StartLifetime = 0.5f; p.Duration = 0.2f; });
         var stopped = 0;
@@ -47,7 +47,7 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
-    public void RateEmitsOverTimeAndStopLetsLiveParticlesFinish()
+    public void Rate_emits_over_time_and_stop_lets_live_particles_finish()
     {
         var p = Emitter(p => { p.Loop = true; p.RateOverTime = 50f; p.StartLifetime = 10f; });
         var stopped = 0;
@@ -69,7 +69,7 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
-    public void ClearKeepsPlayingAndTheCapHolds()
+    public void Clear_keeps_playing_and_the_cap_holds()
     {
         var p = Emitter(p => { p.Loop = true; p.RateOverTime = 1000f; p.StartLifetime = 5f; p.MaxParticles = 40; });
         p.Play();
@@ -83,7 +83,7 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
-    public void GravityAndDragShapeTheFlight()
+    public void Gravity_and_drag_shape_the_flight()
     {
         var p = Emitter(p => { p.StartSpeed = 0f; p.StartLifetime = 5f; p.GravityModifier = 1f; });
         p.Emit(1);
@@ -100,7 +100,7 @@ public sealed class ParticleSystemTests : EngineTest
     [InlineData(0f)]
     [InlineData(25f)]
     [InlineData(90f)]
-    public void ConeDirectionsStayWithinTheSpreadOfTheRotatedAxis(float spread)
+    public void Cone_directions_stay_within_the_spread_of_the_rotated_axis(float spread)
     {
         var p = Emitter(p => { p.SpreadAngle = spread; p.StartLifetime = 5f; });
         p.Transform.Rotation = MathUtil.Euler(90f, 0, 0); // local up points along world +Z
@@ -112,7 +112,7 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
-    public void ColourAndSizeFollowTheirCurvesOverLife()
+    public void Colour_and_size_follow_their_curves_over_life()
     {
         var p = Emitter(p =>
         {
@@ -133,7 +133,7 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
-    public void WorldParticlesStayBehindWhileLocalOnesFollowTheEmitter()
+    public void World_particles_stay_behind_while_local_ones_follow_the_emitter()
     {
         var world = Emitter(p => { p.StartSpeed = 0f; p.StartLifetime = 5f; });
         var local = Emitter(p => { p.StartSpeed = 0f; p.StartLifetime = 5f; p.SimulationSpace = ParticleSimulationSpace.Local; });
@@ -147,7 +147,7 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
-    public void DisablingStopsSilentlyAndPlayOnAwakeReplaysOnEnable()
+    public void Disabling_stops_silently_and_play_on_awake_replays_on_enable()
     {
         var p = Emitter(p => { p.PlayOnAwake = true; p.Bursts.Add(new ParticleBurst(0f, 5)); });
         var stopped = 0;
@@ -165,7 +165,7 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
-    public void StopActionsDisableOrDestroyAfterTheCallback()
+    public void Stop_actions_disable_or_destroy_after_the_callback()
     {
         var d = Emitter(p => { p.Bursts.Add(new ParticleBurst(0f, 1)); p.StartLifetime = 0.1f; p.StopAction = ParticleStopAction.Disable; });
         var k = Emitter(p => { p.Bursts.Add(new ParticleBurst(0f, 1)); p.StartLifetime = 0.1f; p.StopAction = ParticleStopAction.Destroy; });
@@ -196,7 +196,7 @@ public sealed class ParticleSystemTests : EngineTest
 
     [Theory]
     [MemberData(nameof(Presets))]
-    public void PresetsEmitAndOneShotsEndOnTheirOwn(string name, bool looping)
+    public void Presets_emit_and_one_shots_end_on_their_own(string name, bool looping)
     {
         var p = Preset(name);
         var stopped = false;
@@ -216,7 +216,7 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
-    public void SpeedTrailEmitsMoreWhenTheEmitterMoves()
+    public void Speed_trail_emits_more_when_the_emitter_moves()
     {
         var still = ParticlePresets.SpeedTrail();
         var moving = ParticlePresets.SpeedTrail();
@@ -229,7 +229,7 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
-    public void PooledEffectGoesBackWhenItStopsAndPlaysAgainWhenTaken()
+    public void Pooled_effect_goes_back_when_it_stops_and_plays_again_when_taken()
     {
         ObjectPool<ParticleSystem>? pool = null;
         pool = new ObjectPool<ParticleSystem>(

@@ -18,7 +18,7 @@ public sealed class BodyTests : PhysicsTest
     }
 
     [Fact]
-    public void AKinematicPlatformReportsItsPendingPoseAndPointVelocity()
+    public void A_kinematic_platform_reports_its_pending_pose_and_point_velocity()
     {
         var platform = Platform(Vector3.Zero);
         var speed = new Vector3(2, 0, 0);
@@ -52,7 +52,7 @@ public sealed class BodyTests : PhysicsTest
     [Theory]
     [InlineData(0.6f, true)]
     [InlineData(0f, false)]
-    public void ADynamicBoxOnAMovingPlatformRidesByFrictionOnly(float friction, bool carried)
+    public void A_dynamic_box_on_a_moving_platform_rides_by_friction_only(float friction, bool carried)
     {
         var platform = Platform(Vector3.Zero);
         var material = new PhysicsMaterial { Friction = friction, FrictionCombine = PhysicsCombine.Minimum };
@@ -75,7 +75,7 @@ public sealed class BodyTests : PhysicsTest
     }
 
     [Fact]
-    public void AKinematicBodyPushesADynamicOne()
+    public void A_kinematic_body_pushes_a_dynamic_one()
     {
         Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
         var pusher = Platform(new Vector3(-3, 0.5f, 0));
@@ -91,7 +91,7 @@ public sealed class BodyTests : PhysicsTest
     }
 
     [Fact]
-    public void DynamicBodiesFallWriteBackAndKeepTheirConstraints()
+    public void Dynamic_bodies_fall_write_back_and_keep_their_constraints()
     {
         Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
         var ball = Ball("Ball", new Vector3(0, 5, 0));
@@ -109,7 +109,7 @@ public sealed class BodyTests : PhysicsTest
     }
 
     [Fact]
-    public void AResizedCapsuleIsSeenByTheNextQuery()
+    public void A_resized_capsule_is_seen_by_the_next_query()
     {
         var go = new GameObject("Actor");
         var capsule = go.AddComponent<CapsuleCollider>();
@@ -126,7 +126,7 @@ public sealed class BodyTests : PhysicsTest
     }
 
     [Fact]
-    public void MovedStaticCollidersFollowAtTheNextSync()
+    public void Moved_static_colliders_follow_at_the_next_sync()
     {
         var box = Box("Box", new Vector3(0, 0, 0), Vector3.One);
         box.Transform.Position = new Vector3(10, 0, 0);
@@ -142,7 +142,7 @@ public sealed class BodyTests : PhysicsTest
     }
 
     [Fact]
-    public void ChildCollidersMoveWithTheirBodyAndReturnToStaticWithoutIt()
+    public void Child_colliders_move_with_their_body_and_return_to_static_without_it()
     {
         var root = new GameObject("Root");
         root.Transform.Position = new Vector3(0, 5, 0);
@@ -166,7 +166,7 @@ public sealed class BodyTests : PhysicsTest
     }
 
     [Fact]
-    public void BadBodyInputIsRefusedWithAWarning()
+    public void Bad_body_input_is_refused_with_a_warning()
     {
         var ball = Ball("Ball", Vector3.Zero);
         ball.Mass = -1f;
@@ -178,7 +178,7 @@ public sealed class BodyTests : PhysicsTest
     }
 
     [Fact]
-    public void TheFixedStepRunsThePhysicsInTheFrameLoop()
+    public void The_fixed_step_runs_the_physics_in_the_frame_loop()
     {
         P.AutoSimulation = true;
         Time.FixedDeltaTime = 0.02f;

@@ -50,7 +50,7 @@ public sealed class CastTests : PhysicsTest
 
     [Theory]
     [MemberData(nameof(CaseNames))]
-    public void CastAgainstTheFixedScene(string name)
+    public void Cast_against_the_fixed_scene(string name)
     {
         var (cast, expected, distance, normal) = Cases[name];
         var (hit, info) = cast();
@@ -68,7 +68,7 @@ public sealed class CastTests : PhysicsTest
     }
 
     [Fact]
-    public void HitPointsLieOnTheSurface()
+    public void Hit_points_lie_on_the_surface()
     {
         Assert.True(P.SphereCast(new Vector3(0, 3, 8), 0.5f, -Vector3.UnitY, out var hit));
         AssertNear(new Vector3(0, 0.3f, 8), hit.Point, 0.01f);
@@ -77,7 +77,7 @@ public sealed class CastTests : PhysicsTest
     }
 
     [Fact]
-    public void RaycastAllListsEveryColliderNearestFirst()
+    public void Raycast_all_lists_every_collider_nearest_first()
     {
         var hits = P.RaycastAll(new Vector3(-4, 5, 8), -Vector3.UnitY, triggers: QueryTriggerInteraction.Collide);
         Assert.Equal(new[] { "Trigger", "Floor" }, hits.Select(h => h.Collider!.Name));
@@ -89,7 +89,7 @@ public sealed class CastTests : PhysicsTest
     }
 
     [Fact]
-    public void CastAllReportsStartInsideAtZeroAndTheNextHitBehind()
+    public void Cast_all_reports_start_inside_at_zero_and_the_next_hit_behind()
     {
         // a capsule standing in the 0.3 step, cast towards the 0.6 step
         Span<RaycastHit> hits = new RaycastHit[10];
@@ -103,7 +103,7 @@ public sealed class CastTests : PhysicsTest
     }
 
     [Fact]
-    public void OverlapsFindTouchingCollidersOnce()
+    public void Overlaps_find_touching_colliders_once()
     {
         var names = P.OverlapSphere(new Vector3(0, 0.1f, 8), 0.5f).Select(c => c.Name).OrderBy(n => n);
         Assert.Equal(new[] { "Floor", "Step03" }, names);
@@ -117,7 +117,7 @@ public sealed class CastTests : PhysicsTest
     }
 
     [Fact]
-    public void PenetrationAndClosestPoint()
+    public void Penetration_and_closest_point()
     {
         var floor = GameObject.Find("Floor")!.GetComponent<BoxCollider>()!;
         var probe = new GameObject("Probe").AddComponent<SphereCollider>();
@@ -133,7 +133,7 @@ public sealed class CastTests : PhysicsTest
     }
 
     [Fact]
-    public void BadQueryInputIsRefused()
+    public void Bad_query_input_is_refused()
     {
         Assert.False(P.Raycast(Vector3.Zero, Vector3.Zero, out _));
         Assert.False(P.Raycast(new Vector3(float.NaN), -Vector3.UnitY, out _));
@@ -142,7 +142,7 @@ public sealed class CastTests : PhysicsTest
     }
 
     [Fact]
-    public void AFilterThatQueriesAgainStillGetsTheClosestSurvivor()
+    public void A_filter_that_queries_again_still_gets_the_closest_survivor()
     {
         var ok = P.Raycast(new Vector3(0, 5, 8), -Vector3.UnitY, out var hit, filter: c =>
             c.Name != "Step03" && !P.CheckSphere(new Vector3(100, 100, 100), 1f));

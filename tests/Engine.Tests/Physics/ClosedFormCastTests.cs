@@ -131,7 +131,7 @@ public sealed class ClosedFormCastTests : PhysicsTest
 
     [Theory]
     [MemberData(nameof(EdgeCaseNames))]
-    public void EdgeCasesOfTheClosedForms(string name)
+    public void Edge_cases_of_the_closed_forms(string name)
     {
         var (hit, info, distance, normal) = EdgeCases[name]();
         if (float.IsNaN(distance))
@@ -146,7 +146,7 @@ public sealed class ClosedFormCastTests : PhysicsTest
     }
 
     [Fact]
-    public void AnAxisThatCutsTheBoxStartsInsideWithAWayOut()
+    public void An_axis_that_cuts_the_box_starts_inside_with_a_way_out()
     {
         Box("Block", Vector3.Zero, new Vector3(2, 2, 2));
         Assert.True(P.CapsuleCast(new Vector3(-2, 0.8f, 0), new Vector3(2, 0.8f, 0), 0.3f, Vector3.UnitZ, out var hit));
@@ -156,7 +156,7 @@ public sealed class ClosedFormCastTests : PhysicsTest
     }
 
     [Fact]
-    public void LayersTriggersAndFiltersHoldOnEveryCastKind()
+    public void Layers_triggers_and_filters_hold_on_every_cast_kind()
     {
         Box("Wall", new Vector3(5, 0, 0), new Vector3(1, 4, 4));
         Box("Zone", new Vector3(2, 0, 0), new Vector3(1, 4, 4), trigger: true);
@@ -185,7 +185,7 @@ public sealed class ClosedFormCastTests : PhysicsTest
     }
 
     [Fact]
-    public void MeshCollidersAndBoxCastsAreHitByEveryCast()
+    public void Mesh_colliders_and_box_casts_are_hit_by_every_cast()
     {
         Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
         var deck = new GameObject("Deck").AddComponent<MeshCollider>();
@@ -218,7 +218,7 @@ public sealed class ClosedFormCastTests : PhysicsTest
     }
 
     [Fact]
-    public void TheClosedFormsAgreeWithJittersSweeps()
+    public void The_closed_forms_agree_with_jitters_sweeps()
     {
         // a field of turned boxes, spheres and capsules, one capsule off-centre and one box under a turned parent
         var rng = new Random(11);

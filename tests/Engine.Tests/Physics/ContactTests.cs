@@ -38,7 +38,7 @@ public sealed class ContactTests : PhysicsTest
     }
 
     [Fact]
-    public void WalkingThroughAVolumeEntersStaysAndExitsOnce()
+    public void Walking_through_a_volume_enters_stays_and_exits_once()
     {
         var hero = Character("Hero", new Vector3(-3, 0.05f, 0));
         var seen = new List<string>();
@@ -61,7 +61,7 @@ public sealed class ContactTests : PhysicsTest
     }
 
     [Fact]
-    public void AColliderEnabledInsideEntersOnTheNextStep()
+    public void A_collider_enabled_inside_enters_on_the_next_step()
     {
         var hero = Character("Hero", new Vector3(0, 0.05f, 0));
         var capsule = hero.GetComponent<CapsuleCollider>()!;
@@ -82,7 +82,7 @@ public sealed class ContactTests : PhysicsTest
     }
 
     [Fact]
-    public void AnObjectCreatedInsideEntersOnTheNextStep()
+    public void An_object_created_inside_enters_on_the_next_step()
     {
         Character("Late", new Vector3(0.5f, 0.05f, 0));
         Step();
@@ -90,7 +90,7 @@ public sealed class ContactTests : PhysicsTest
     }
 
     [Fact]
-    public void AnObjectDestroyedInsideExitsOnceAndNeverAgain()
+    public void An_object_destroyed_inside_exits_once_and_never_again()
     {
         var hero = Character("Hero", new Vector3(0, 0.05f, 0));
         Step(2);
@@ -105,7 +105,7 @@ public sealed class ContactTests : PhysicsTest
     }
 
     [Fact]
-    public void TwoCollidersOfOneCharacterEachEnterOnce()
+    public void Two_colliders_of_one_character_each_enter_once()
     {
         var hero = Character("Hero", new Vector3(-3, 0.05f, 0));
         var feet = new GameObject("Feet");
@@ -127,7 +127,7 @@ public sealed class ContactTests : PhysicsTest
     }
 
     [Fact]
-    public void TriggersNeverPushAndStaticPairsNeverReport()
+    public void Triggers_never_push_and_static_pairs_never_report()
     {
         Box("Crate", new Vector3(0.5f, 0.5f, 0.5f), new Vector3(0.5f, 0.5f, 0.5f)).GameObject.AddComponent<ContactRecorder>().Calls = _calls;
         var ball = Ball("Ball", new Vector3(0, 3, 0), 0.25f);
@@ -140,7 +140,7 @@ public sealed class ContactTests : PhysicsTest
     }
 
     [Fact]
-    public void IgnoredLayersNeitherTriggerNorCollide()
+    public void Ignored_layers_neither_trigger_nor_collide()
     {
         P.IgnoreLayerCollision(3, 4);
         _volume.GameObject.Layer = 3;
@@ -153,7 +153,7 @@ public sealed class ContactTests : PhysicsTest
     }
 
     [Fact]
-    public void ABallLandingOnTheFloorCollidesWithContactsAndLeaves()
+    public void A_ball_landing_on_the_floor_collides_with_contacts_and_leaves()
     {
         var ball = Ball("Ball", new Vector3(5, 1, 5), 0.5f);
         var rec = ball.GameObject.AddComponent<ContactRecorder>();
@@ -175,7 +175,7 @@ public sealed class ContactTests : PhysicsTest
     }
 
     [Fact]
-    public void AHookThatThrowsIsLoggedAndTheOthersStillRun()
+    public void A_hook_that_throws_is_logged_and_the_others_still_run()
     {
         _volume.GameObject.AddComponent<Thrower>();
         Character("Hero", new Vector3(0, 0.05f, 0));

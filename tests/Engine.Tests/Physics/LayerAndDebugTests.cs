@@ -8,7 +8,7 @@ namespace Engine.Tests.Physics;
 public sealed class LayerAndDebugTests : PhysicsTest
 {
     [Fact]
-    public void TheLayerMatrixIsSymmetricAndNamedLayersResolve()
+    public void The_layer_matrix_is_symmetric_and_named_layers_resolve()
     {
         P.IgnoreLayerCollision(5, 9);
         Assert.True(P.GetIgnoreLayerCollision(9, 5));
@@ -28,7 +28,7 @@ public sealed class LayerAndDebugTests : PhysicsTest
     }
 
     [Fact]
-    public void LayerNamesAndTheMatrixResetBetweenRuns()
+    public void Layer_names_and_the_matrix_reset_between_runs()
     {
         LayerMask.SetLayerName(8, "Player");
         P.IgnoreLayerCollision(1, 2);
@@ -39,7 +39,7 @@ public sealed class LayerAndDebugTests : PhysicsTest
     }
 
     [Fact]
-    public void WireframesCoverEveryColliderInThePhysics()
+    public void Wireframes_cover_every_collider_in_the_physics()
     {
         Box("Box", Vector3.Zero, new Vector3(2, 2, 2));
         Box("Zone", new Vector3(5, 0, 0), Vector3.One, trigger: true);

@@ -9,7 +9,7 @@ namespace Engine.Tests.Physics;
 public sealed class StaticBodyTests : PhysicsTest
 {
     [Fact]
-    public void ABodyMadeStaticStaysAndFallsAgainWhenMadeDynamic()
+    public void A_body_made_static_stays_and_falls_again_when_made_dynamic()
     {
         Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
         var resting = Ball("Resting", new Vector3(0, 0.5f, 0));
@@ -29,7 +29,7 @@ public sealed class StaticBodyTests : PhysicsTest
     }
 
     [Fact]
-    public void AStaticColliderMovedUnderAFallingBallCatchesIt()
+    public void A_static_collider_moved_under_a_falling_ball_catches_it()
     {
         var ledge = Box("Ledge", new Vector3(-10, 0, 0), new Vector3(2, 1, 2));
         var ball = Ball("Ball", new Vector3(10, 3, 0));
@@ -44,7 +44,7 @@ public sealed class StaticBodyTests : PhysicsTest
     // a collider or body switched off keeps its physics body for the next switch-on: whatever moved meanwhile,
     // the world sees it where it is now, a pooled shot falls again, a ball rests on a floor that came back
     [Fact]
-    public void SwitchedOffCollidersAndBodiesComeBackWhereTheyAreNowAndAlive()
+    public void Switched_off_colliders_and_bodies_come_back_where_they_are_now_and_alive()
     {
         var floor = Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6));
         var ball = Ball("Ball", new Vector3(0, 2, 0));

@@ -21,7 +21,7 @@ public sealed class ObjectPoolTests : EngineTest
         collectionCheck, defaultCapacity: 5, maxSize: maxSize);
 
     [Fact]
-    public void GetReusesStoredObjectsAndCreatesOnlyWhenEmpty()
+    public void Get_reuses_stored_objects_and_creates_only_when_empty()
     {
         var pool = MakePool(50);
         var a = pool.Get();
@@ -38,7 +38,7 @@ public sealed class ObjectPoolTests : EngineTest
     [Theory]
     [InlineData(1, 3)]
     [InlineData(50, 51)]
-    public void ReleaseBeyondTheCapDestroysTheObject(int maxSize, int handedOut)
+    public void Release_beyond_the_cap_destroys_the_object(int maxSize, int handedOut)
     {
         var pool = MakePool(maxSize);
         var items = Enumerable.Range(0, handedOut).Select(_ => pool.Get()).ToList();
@@ -51,7 +51,7 @@ public sealed class ObjectPoolTests : EngineTest
     }
 
     [Fact]
-    public void SecondReleaseIsAnErrorAndStoresNothingTwice()
+    public void Second_release_is_an_error_and_stores_nothing_twice()
     {
         var pool = MakePool(10);
         var a = pool.Get();
@@ -74,7 +74,7 @@ public sealed class ObjectPoolTests : EngineTest
     }
 
     [Fact]
-    public void ClearDestroysStoredObjectsOnlyAndThePoolStaysUsable()
+    public void Clear_destroys_stored_objects_only_and_the_pool_stays_usable()
     {
         var pool = MakePool(10);
         var stored = new[] { pool.Get(), pool.Get() };
@@ -93,7 +93,7 @@ public sealed class ObjectPoolTests : EngineTest
     }
 
     [Fact]
-    public void ThrowingCallbackIsLoggedAndTheObjectStillMoves()
+    public void Throwing_callback_is_logged_and_the_object_still_moves()
     {
         var pool = new ObjectPool<Item>(() => new Item(), actionOnRelease: _ => throw new InvalidOperationException("boom"));
         var a = pool.Get();

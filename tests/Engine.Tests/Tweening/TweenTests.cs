@@ -47,7 +47,7 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
-    public void DefaultEaseIsOutQuad()
+    public void Default_ease_is_out_quad()
     {
         var v = 0f;
         Tweens.To(() => v, x => v = x, 1f, 1f);
@@ -56,7 +56,7 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
-    public void DelayHoldsTheStartAndCallbacksComeInOrder()
+    public void Delay_holds_the_start_and_callbacks_come_in_order()
     {
         var v = 0f;
         var trace = new List<string>();
@@ -78,7 +78,7 @@ public sealed class TweenTests : EngineTest
     [InlineData(LoopType.Restart, 0.25f, 2.5f)]   // second loop, a quarter in
     [InlineData(LoopType.Yoyo, 0.25f, 7.5f)]      // second loop plays back
     [InlineData(LoopType.Incremental, 0.25f, 12.5f)]
-    public void LoopTypes(LoopType type, float into, float expected)
+    public void Loop_types(LoopType type, float into, float expected)
     {
         var v = 0f;
         var steps = 0;
@@ -93,7 +93,7 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
-    public void InfiniteLoopsRunUntilKilled()
+    public void Infinite_loops_run_until_killed()
     {
         var v = 0f;
         var t = Tweens.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
@@ -106,7 +106,7 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
-    public void SequenceWithAppendJoinIntervalCallbackAndInsert()
+    public void Sequence_with_append_join_interval_callback_and_insert()
     {
         float a = 0, b = 0, c = 0;
         var trace = new List<string>();
@@ -134,7 +134,7 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
-    public void PrependShiftsTheTimeline()
+    public void Prepend_shifts_the_timeline()
     {
         float a = 0, b = 0;
         var s = Tweens.Sequence();
@@ -149,7 +149,7 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
-    public void SequenceRestartLoopReplaysChildrenAndCallbacks()
+    public void Sequence_restart_loop_replays_children_and_callbacks()
     {
         var v = 0f;
         var calls = 0;
@@ -165,7 +165,7 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
-    public void RealTimeTweensRunAtTimeScaleZeroAndScaledOnesStandStill()
+    public void Real_time_tweens_run_at_time_scale_zero_and_scaled_ones_stand_still()
     {
         float scaled = 0, real = 0;
         Tweens.To(() => scaled, x => scaled = x, 1f, 1f).SetEase(Ease.Linear);
@@ -180,7 +180,7 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
-    public void KillByTargetWithAndWithoutComplete()
+    public void Kill_by_target_with_and_without_complete()
     {
         var go = new GameObject("target");
         var other = new GameObject("other");
@@ -201,7 +201,7 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
-    public void LinkKillsOnDestroyAndOnDisableWhenAsked()
+    public void Link_kills_on_destroy_and_on_disable_when_asked()
     {
         var a = new GameObject("a");
         var b = new GameObject("b");
@@ -228,7 +228,7 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
-    public void TweenOfADestroyedTargetDiesQuietly()
+    public void Tween_of_a_destroyed_target_dies_quietly()
     {
         var go = new GameObject("gone");
         var t = go.Transform.TweenLocalMove(Vector3.One, 1f);
@@ -239,7 +239,7 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
-    public void RotateBeyond360AndShortestWay()
+    public void Rotate_beyond_360_and_shortest_way()
     {
         var a = new GameObject("a").Transform;
         var b = new GameObject("b").Transform;
@@ -253,7 +253,7 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
-    public void RelativeFromAndIntTweens()
+    public void Relative_from_and_int_tweens()
     {
         var v = 5f;
         Tweens.To(() => v, x => v = x, 2f, 1f).SetRelative().SetEase(Ease.Linear);
@@ -271,7 +271,7 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
-    public async Task RoutineYieldsATweenAndAwaitCompletes()
+    public async Task Routine_yields_a_tween_and_await_completes()
     {
         var v = 0f;
         var t = Tweens.To(() => v, x => v = x, 1f, 0.5f);
@@ -292,7 +292,7 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
-    public void FailingSetterKillsTheTweenWithALogLine()
+    public void Failing_setter_kills_the_tween_with_a_log_line()
     {
         var t = Tweens.To(() => 0f, _ => throw new InvalidOperationException("boom"), 1f, 1f);
         Host.Step(0.1f);

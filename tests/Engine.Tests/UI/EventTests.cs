@@ -19,7 +19,7 @@ public sealed class EventTests : UITest
     }
 
     [Fact]
-    public void HitTestingTakesTheHighestSortingOrderThenHierarchyOrderAndShieldsBlock()
+    public void Hit_testing_takes_the_highest_sorting_order_then_hierarchy_order_and_shields_block()
     {
         var low = UIFactory.CreateCanvas("low", sortingOrder: 1);
         var high = UIFactory.CreateCanvas("high", sortingOrder: 10);
@@ -56,7 +56,7 @@ public sealed class EventTests : UITest
     }
 
     [Fact]
-    public void MaskedChildrenAreNotHitOutsideTheMask()
+    public void Masked_children_are_not_hit_outside_the_mask()
     {
         var canvas = UIFactory.CreateCanvas();
         var view = UIFactory.CreateImage("view", canvas.Transform, new Vector2(100, 100));
@@ -71,7 +71,7 @@ public sealed class EventTests : UITest
     }
 
     [Fact]
-    public void ClickSequenceAndDraggingOutCancelsTheClick()
+    public void Click_sequence_and_dragging_out_cancels_the_click()
     {
         var canvas = UIFactory.CreateCanvas();
         var img = UIFactory.CreateImage("target", canvas.Transform, new Vector2(200, 100));
@@ -86,7 +86,7 @@ public sealed class EventTests : UITest
     }
 
     [Fact]
-    public void ButtonStatesClickAndNotInteractableHook()
+    public void Button_states_click_and_not_interactable_hook()
     {
         var canvas = UIFactory.CreateCanvas();
         var button = UIFactory.CreateButton("b", canvas.Transform, new Vector2(300, 100), "Go");
@@ -123,7 +123,7 @@ public sealed class EventTests : UITest
     }
 
     [Fact]
-    public void KeyboardNavigationMovesTheSelectionAndSubmitClicks()
+    public void Keyboard_navigation_moves_the_selection_and_submit_clicks()
     {
         var canvas = UIFactory.CreateCanvas();
         var left = UIFactory.CreateButton("left", canvas.Transform, new Vector2(200, 100), "L", new Vector2(-300, 0));
@@ -156,7 +156,7 @@ public sealed class EventTests : UITest
     [Theory]
     [InlineData(PointerBehaviour.SingleUnifiedPointer, 1)]
     [InlineData(PointerBehaviour.MouseAndTouchesSeparate, 2)]
-    public void TouchesReachTheUIAsOneOrSeparatePointers(PointerBehaviour behaviour, int pointers)
+    public void Touches_reach_the_UI_as_one_or_separate_pointers(PointerBehaviour behaviour, int pointers)
     {
         Events.PointerBehaviour = behaviour;
         var canvas = UIFactory.CreateCanvas();
@@ -173,7 +173,7 @@ public sealed class EventTests : UITest
     }
 
     [Fact]
-    public void SliderFollowsThePointerInWholeNumbersAndReportsChanges()
+    public void Slider_follows_the_pointer_in_whole_numbers_and_reports_changes()
     {
         var canvas = UIFactory.CreateCanvas();
         var track = UIFactory.CreateImage("track", canvas.Transform, new Vector2(1000, 40));
@@ -226,7 +226,7 @@ public sealed class EventTests : UITest
     }
 
     [Fact]
-    public void ScrollIsClampedAndNormalisedPositionRoundTrips()
+    public void Scroll_is_clamped_and_normalised_position_round_trips()
     {
         var (scroll, content, item) = ScrollList();
         var clicks = 0;
@@ -255,7 +255,7 @@ public sealed class EventTests : UITest
     }
 
     [Fact]
-    public void ElasticScrollSpringsBackAfterOverscroll()
+    public void Elastic_scroll_springs_back_after_overscroll()
     {
         var (scroll, content, item) = ScrollList();
         scroll.MovementType = MovementType.Elastic;

@@ -26,7 +26,7 @@ public sealed class GraphicTests : UITest
     }
 
     [Fact]
-    public void RichTextTagsNestAndStyleRuns()
+    public void Rich_text_tags_nest_and_style_runs()
     {
         var label = MakeLabel("a<color=#FF0000>b<b>c<size=40>d</size></b></color><color=red>e</color>f");
         var runs = label.Layout.Runs;
@@ -48,14 +48,14 @@ public sealed class GraphicTests : UITest
     [InlineData("a < b > c", "a < b > c")]
     [InlineData("<size=abc>x", "<size=abc>x")]
     [InlineData("stray</b></color>end", "strayend")]
-    public void UnknownOrBadTagsStayAsText(string text, string shown)
+    public void Unknown_or_bad_tags_stay_as_text(string text, string shown)
     {
         var label = MakeLabel(text);
         Assert.Equal(shown, string.Concat(label.Layout.Runs.Select(r => r.Text)));
     }
 
     [Fact]
-    public void InlineSpritesTakeWidthInLayoutByIndexAndName()
+    public void Inline_sprites_take_width_in_layout_by_index_and_name()
     {
         var asset = new SpriteAsset("icons");
         asset.Add(Square("coin"));
@@ -76,7 +76,7 @@ public sealed class GraphicTests : UITest
     }
 
     [Fact]
-    public void WrappingAlignmentAndTruncation()
+    public void Wrapping_alignment_and_truncation()
     {
         var label = MakeLabel("one two three", width: 80, height: 25);
         Assert.Equal(2, label.Layout.LineCount); // "one two" fits 80, "three" wraps
@@ -97,7 +97,7 @@ public sealed class GraphicTests : UITest
     [InlineData(FillMethod.Horizontal, 0, 0.25f, 0f, 25f)]
     [InlineData(FillMethod.Horizontal, 1, 0.25f, 75f, 100f)]
     [InlineData(FillMethod.Vertical, 0, 0.5f, 0f, 100f)]
-    public void LinearFillsCoverTheFilledPart(FillMethod method, int origin, float amount, float minX, float maxX)
+    public void Linear_fills_cover_the_filled_part(FillMethod method, int origin, float amount, float minX, float maxX)
     {
         var canvas = UIFactory.CreateCanvas();
         var img = UIFactory.CreateImage("fill", canvas.Transform, new Vector2(100, 100));
@@ -114,7 +114,7 @@ public sealed class GraphicTests : UITest
     }
 
     [Fact]
-    public void RadialFillAreaGrowsWithTheAmountAndSlicedKeepsBorders()
+    public void Radial_fill_area_grows_with_the_amount_and_sliced_keeps_borders()
     {
         var canvas = UIFactory.CreateCanvas();
         var img = UIFactory.CreateImage("radial", canvas.Transform, new Vector2(100, 100));
@@ -145,7 +145,7 @@ public sealed class GraphicTests : UITest
     }
 
     [Fact]
-    public void CanvasGroupAlphaAndFadeTweensReachTheDrawList()
+    public void Canvas_group_alpha_and_fade_tweens_reach_the_draw_list()
     {
         Time.MaximumDeltaTime = 10f;
         var canvas = UIFactory.CreateCanvas();
@@ -164,7 +164,7 @@ public sealed class GraphicTests : UITest
     }
 
     [Fact]
-    public void PngRoundTripsAndDamagedFilesGiveNoSprite()
+    public void Png_round_trips_and_damaged_files_give_no_sprite()
     {
         var badge = UISprites.Get("ad")!;
         var png = Png.Encode(badge.Texture.Width, badge.Texture.Height, badge.Texture.Pixels);

@@ -33,7 +33,7 @@ public sealed class LayoutTests : UITest
     }
 
     [Fact]
-    public void StretchedChildFollowsAParentResizeAndScreenPointsMapBack()
+    public void Stretched_child_follows_a_parent_resize_and_screen_points_map_back()
     {
         var canvas = UIFactory.CreateCanvas();
         var parent = UIFactory.CreateRect("parent", canvas.Transform, new Vector2(400, 200));
@@ -57,7 +57,7 @@ public sealed class LayoutTests : UITest
     [InlineData(1920, 540, 1f, 0.5f)]   // matched by height
     [InlineData(1920, 540, 0f, 1f)]     // matched by width
     [InlineData(1920, 540, 0.5f, 0.70711f)]
-    public void CanvasScalesToTheReferenceResolution(int w, int h, float match, float scale)
+    public void Canvas_scales_to_the_reference_resolution(int w, int h, float match, float scale)
     {
         Screen.Width = w;
         Screen.Height = h;
@@ -70,7 +70,7 @@ public sealed class LayoutTests : UITest
     [Theory]
     [InlineData(false, new[] { "a", "b", "c" })]
     [InlineData(true, new[] { "c", "b", "a" })]
-    public void HorizontalLayoutPlacesChildrenInOrderOrReversed(bool reverse, string[] leftToRight)
+    public void Horizontal_layout_places_children_in_order_or_reversed(bool reverse, string[] leftToRight)
     {
         var canvas = UIFactory.CreateCanvas();
         var row = UIFactory.CreateRect("row", canvas.Transform, new Vector2(500, 100));
@@ -90,7 +90,7 @@ public sealed class LayoutTests : UITest
     }
 
     [Fact]
-    public void VerticalLayoutSharesFreeRoomByFlexibleSizeAndFitterGrowsContent()
+    public void Vertical_layout_shares_free_room_by_flexible_size_and_fitter_grows_content()
     {
         var canvas = UIFactory.CreateCanvas();
         var col = UIFactory.CreateRect("col", canvas.Transform, new Vector2(200, 400));
@@ -119,7 +119,7 @@ public sealed class LayoutTests : UITest
     }
 
     [Fact]
-    public void GridFillsRowsFromTheStartCorner()
+    public void Grid_fills_rows_from_the_start_corner()
     {
         var canvas = UIFactory.CreateCanvas();
         var grid = UIFactory.CreateRect("grid", canvas.Transform, new Vector2(330, 400));

@@ -12,7 +12,7 @@ namespace Game.Tests.Boosters;
 public sealed class BoosterEffectTests : PlayerTest
 {
     [Fact]
-    public void SpeedAndAirJumpsFollowTheBoostersAndARestartTakesThemAway()
+    public void Speed_and_air_jumps_follow_the_boosters_and_a_restart_takes_them_away()
     {
         var mode = SelectMode(ModeType.EasyParkour);
         mode.Boosters = new List<Booster>

@@ -65,7 +65,7 @@ public sealed class BuffManagerTests : GameTest
     [InlineData(ModeType.PrisonTower)]
     [InlineData(ModeType.LavaFloor)]
     [InlineData(ModeType.ScaryPizza)]
-    public async Task EachShippedModeLoadsItsOwnBoostersOffAndFull(ModeType type)
+    public async Task Each_shipped_mode_loads_its_own_boosters_off_and_full(ModeType type)
     {
         DataContent.Register();
         var data = new GameObject("DataManager").AddComponent<DataManager>();
@@ -90,7 +90,7 @@ public sealed class BuffManagerTests : GameTest
     }
 
     [Fact]
-    public void AModeWithoutBoostersRaisesNothingAndIgnoresEveryRequest()
+    public void A_mode_without_boosters_raises_nothing_and_ignores_every_request()
     {
         var manager = Load();
         manager.Add(BuffType.Nitro);
@@ -104,7 +104,7 @@ public sealed class BuffManagerTests : GameTest
     }
 
     [Fact]
-    public void ReloadingForgetsTheOldRoundsBoostersAndTheirPendingSwitchOffs()
+    public void Reloading_forgets_the_old_rounds_boosters_and_their_pending_switch_offs()
     {
         var manager = Load(Row(BuffType.Nitro, duration: 1f), Row(BuffType.Shield));
         manager.Add(BuffType.Nitro);
@@ -122,7 +122,7 @@ public sealed class BuffManagerTests : GameTest
     }
 
     [Fact]
-    public void ASecondRowOfTheSameTypeOrAMissingRowIsSkippedWithAWarning()
+    public void A_second_row_of_the_same_type_or_a_missing_row_is_skipped_with_a_warning()
     {
         var manager = Load(Row(BuffType.Nitro, duration: 5f), Row(BuffType.Nitro, duration: 9f), null!, Row(BuffType.Shield));
         Assert.Equal(new[] { BuffType.Nitro, BuffType.Shield }, manager.buffs.Select(b => b.Booster!.Type));
@@ -134,7 +134,7 @@ public sealed class BuffManagerTests : GameTest
     // ---------------------------------------------------------------- switching on and off
 
     [Fact]
-    public void ABoosterRunsItsDurationInScaledTimeThenSwitchesOff()
+    public void A_booster_runs_its_duration_in_scaled_time_then_switches_off()
     {
         var manager = Load(Row(BuffType.Nitro, duration: 2f));
         var nitro = manager.GetBuff(BuffType.Nitro)!;
@@ -154,7 +154,7 @@ public sealed class BuffManagerTests : GameTest
     }
 
     [Fact]
-    public void SwitchingOnTwiceDoesNotExtendTheDuration()
+    public void Switching_on_twice_does_not_extend_the_duration()
     {
         var manager = Load(Row(BuffType.Nitro, duration: 2f));
         manager.Add(BuffType.Nitro);
@@ -166,7 +166,7 @@ public sealed class BuffManagerTests : GameTest
     }
 
     [Fact]
-    public void SwitchingOnRefillsTheAmount()
+    public void Switching_on_refills_the_amount()
     {
         var manager = Load(Row(BuffType.JetPack, total: 10f));
         var jet = manager.GetBuff(BuffType.JetPack)!;
@@ -177,7 +177,7 @@ public sealed class BuffManagerTests : GameTest
     }
 
     [Fact]
-    public void TheSettingsPauseHoldsBackOnlyTheStartOfTheDuration()
+    public void The_settings_pause_holds_back_only_the_start_of_the_duration()
     {
         var manager = Load(Row(BuffType.Shield, duration: 1f), Row(BuffType.Nitro, duration: 1f));
         manager.isPaused = true; // the settings popup is open
@@ -199,7 +199,7 @@ public sealed class BuffManagerTests : GameTest
     }
 
     [Fact]
-    public void ResetSwitchesEveryListedBoosterOffAndItsOldTimerCannotCutTheNextRunShort()
+    public void Reset_switches_every_listed_booster_off_and_its_old_timer_cannot_cut_the_next_run_short()
     {
         var manager = Load(Row(BuffType.Nitro, duration: 2f), Row(BuffType.BoostJump, total: 2f), Row(BuffType.Shield));
         manager.Add(BuffType.Nitro);
@@ -216,7 +216,7 @@ public sealed class BuffManagerTests : GameTest
     }
 
     [Fact]
-    public void RemovingSwitchesOffOnlyAnActiveBoosterAndSaysItWasRemoved()
+    public void Removing_switches_off_only_an_active_booster_and_says_it_was_removed()
     {
         var manager = Load(Row(BuffType.Nitro), Row(BuffType.Shield));
         manager.RemoveBuffByType(BuffType.Shield);
@@ -232,7 +232,7 @@ public sealed class BuffManagerTests : GameTest
     }
 
     [Fact]
-    public void ABadDurationSwitchesTheBoosterOffAtTheNextFrameWithAWarning()
+    public void A_bad_duration_switches_the_booster_off_at_the_next_frame_with_a_warning()
     {
         var manager = Load(Row(BuffType.Shield, duration: float.NaN));
         manager.Add(BuffType.Shield);
@@ -243,7 +243,7 @@ public sealed class BuffManagerTests : GameTest
     }
 
     [Fact]
-    public void StoppingTheSceneStopsThePendingSwitchOff()
+    public void Stopping_the_scene_stops_the_pending_switch_off()
     {
         var manager = Load(Row(BuffType.Nitro, duration: 1f));
         manager.Add(BuffType.Nitro);
@@ -253,7 +253,7 @@ public sealed class BuffManagerTests : GameTest
     }
 
     [Fact]
-    public void EffectsWithoutARoundOrPlayerAreSkippedAndTheBoosterStillRuns()
+    public void Effects_without_a_round_or_player_are_skipped_and_the_booster_still_runs()
     {
         var manager = Load(Row(BuffType.Nitro, duration: 1f), Row(BuffType.BoostJump, total: 2f), Row(BuffType.JetPack), Row(BuffType.Shield));
         new GameObject("GameManager").AddComponent<GameManager>(); // no player yet
@@ -283,7 +283,7 @@ public sealed class BuffManagerTests : GameTest
     }
 
     [Fact]
-    public void ANonFiniteAmountChangeIsIgnored()
+    public void A_non_finite_amount_change_is_ignored()
     {
         var manager = Load(Row(BuffType.JetPack, total: 10f));
         var jet = manager.GetBuff(BuffType.JetPack)!;

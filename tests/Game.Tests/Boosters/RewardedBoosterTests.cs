@@ -38,7 +38,7 @@ public sealed class RewardedBoosterTests : AdsTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheBoosterSwitchesOnOnlyWhenTheRewardWasEarned(bool earned)
+    public void The_booster_switches_on_only_when_the_reward_was_earned(bool earned)
     {
         StartAds();
         RewardReady();
@@ -54,7 +54,7 @@ public sealed class RewardedBoosterTests : AdsTest
     }
 
     [Fact]
-    public void NoAdReadyGrantsNothing()
+    public void No_ad_ready_grants_nothing()
     {
         StartAds();
         Offer();

@@ -40,7 +40,7 @@ public sealed class GameServiceTests : AdsTest
     // ---------------------------------------------------------------- the interstitial gate
 
     [Fact]
-    public void TheBreakShowsTheNoticeThenTheAdThenRaisesAdEventThenAnswersThenRestoresTheViews()
+    public void The_break_shows_the_notice_then_the_ad_then_raises_ad_event_then_answers_then_restores_the_views()
     {
         StartAds();
         InterReady();
@@ -69,7 +69,7 @@ public sealed class GameServiceTests : AdsTest
     }
 
     [Fact]
-    public void ASecondRequestDuringTheBreakAnswersFalseAtOnceAndTheFirstAnswersOnce()
+    public void A_second_request_during_the_break_answers_false_at_once_and_the_first_answers_once()
     {
         StartAds();
         InterReady();
@@ -89,7 +89,7 @@ public sealed class GameServiceTests : AdsTest
     }
 
     [Fact]
-    public void AnAdThatCannotShowWhenTheNoticeClosesStillEndsTheBreak()
+    public void An_ad_that_cannot_show_when_the_notice_closes_still_ends_the_break()
     {
         StartAds(adsInterval: 5);
         InterReady();
@@ -111,7 +111,7 @@ public sealed class GameServiceTests : AdsTest
     [InlineData("no ad ready", false)]
     [InlineData("inside the interval", false)]
     [InlineData("no mediation", false)]
-    public void TheGateAnswersAtOnceWithoutANotice(string situation, bool expected)
+    public void The_gate_answers_at_once_without_a_notice(string situation, bool expected)
     {
         if (situation != "no mediation") StartAds(adsInterval: situation == "inside the interval" ? 30 : 0);
         if (situation != "no ad ready") InterReady();
@@ -128,7 +128,7 @@ public sealed class GameServiceTests : AdsTest
     }
 
     [Fact]
-    public void ANullCallbackIsNotCalledAndTheBreakStillEnds()
+    public void A_null_callback_is_not_called_and_the_break_still_ends()
     {
         StartAds();
         InterReady();
@@ -141,7 +141,7 @@ public sealed class GameServiceTests : AdsTest
     }
 
     [Fact]
-    public void AThrowingCallbackStillRestoresTheViews()
+    public void A_throwing_callback_still_restores_the_views()
     {
         StartAds();
         InterReady();
@@ -160,7 +160,7 @@ public sealed class GameServiceTests : AdsTest
     [Theory]
     [InlineData("offline", GameService.NoInternet)]
     [InlineData("no ad ready", GameService.AdsNotAvailable)]
-    public void TheRewardedGateRefusesWithAToast(string situation, string toast)
+    public void The_rewarded_gate_refuses_with_a_toast(string situation, string toast)
     {
         StartAds();
         if (situation == "offline")
@@ -175,7 +175,7 @@ public sealed class GameServiceTests : AdsTest
     }
 
     [Fact]
-    public void RemovedAdsKeepRewardedOffersWithoutNoticeOrAdEvent()
+    public void Removed_ads_keep_rewarded_offers_without_notice_or_ad_event()
     {
         StartAds();
         RewardReady();
@@ -190,7 +190,7 @@ public sealed class GameServiceTests : AdsTest
     }
 
     [Fact]
-    public void ARewardedAdClosedWithoutTheRewardAnswersFalseOnce()
+    public void A_rewarded_ad_closed_without_the_reward_answers_false_once()
     {
         StartAds();
         RewardReady();
@@ -207,7 +207,7 @@ public sealed class GameServiceTests : AdsTest
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
-    public void TheResumeGateShowsNothingWithAdsRemovedOrBeforeResumeAdsAreAllowed(bool removeAds, bool enableResume)
+    public void The_resume_gate_shows_nothing_with_ads_removed_or_before_resume_ads_are_allowed(bool removeAds, bool enableResume)
     {
         StartAds();
         InterReady();
@@ -220,7 +220,7 @@ public sealed class GameServiceTests : AdsTest
     }
 
     [Fact]
-    public void TheResumeBreakIgnoresTheIntervalAndTheConnection()
+    public void The_resume_break_ignores_the_interval_and_the_connection()
     {
         StartAds(adsInterval: 100);
         InterReady();
@@ -234,7 +234,7 @@ public sealed class GameServiceTests : AdsTest
     }
 
     [Fact]
-    public void TheResumeGateAnswersFalseWithoutAnAd()
+    public void The_resume_gate_answers_false_without_an_ad()
     {
         StartAds();
         UserInfo.Instance.EnableResumeAd = true;
@@ -252,7 +252,7 @@ public sealed class GameServiceTests : AdsTest
     // ---------------------------------------------------------------- modes and maps
 
     [Fact]
-    public void ALockedModeOnlyToastsItsCondition()
+    public void A_locked_mode_only_toasts_its_condition()
     {
         UserInfo.Instance.GameModeInfo[101002] = new UserGameModeData { lastCheckpoint = 3 };
         Service.SelectGameMode(Mode(ModeType.PrisonTower), true, true);
@@ -272,7 +272,7 @@ public sealed class GameServiceTests : AdsTest
     [InlineData(ModeType.PrisonTower, "PrisonTowerScene", null, "select_mode_tower")]
     [InlineData(ModeType.PrisonEscape, "PreLoadingScene", "PrisonEscapeScene", "select_mode_prison")]
     [InlineData(ModeType.EasyParkour, "PreLoadingScene", "GameScene", "select_mode_easy")]
-    public void AnUnlockedModeLaunchesAfterTheGateWhateverItAnswers(ModeType type, string screen, string? data, string metric)
+    public void An_unlocked_mode_launches_after_the_gate_whatever_it_answers(ModeType type, string screen, string? data, string metric)
     {
         var mode = Mode(type);
         UserInfo.Instance.GameModeInfo[mode.id] = new UserGameModeData();
@@ -288,7 +288,7 @@ public sealed class GameServiceTests : AdsTest
     }
 
     [Fact]
-    public void WithoutAddSceneNothingOpensAndTheRaceModeSendsNoEvent()
+    public void Without_add_scene_nothing_opens_and_the_race_mode_sends_no_event()
     {
         var mode = Mode(ModeType.RaceParkour);
         UserInfo.Instance.GameModeInfo[mode.id] = new UserGameModeData();
@@ -300,7 +300,7 @@ public sealed class GameServiceTests : AdsTest
     }
 
     [Fact]
-    public void SelectMapStoresTheMapAndRaisesItsEvent()
+    public void Select_map_stores_the_map_and_raises_its_event()
     {
         var seen = new List<GameMap?>();
         var binding = new EventBinding<GameMapEvent>(e => seen.Add(e.selected));
@@ -321,7 +321,7 @@ public sealed class GameServiceTests : AdsTest
     [InlineData(ModeType.ScaryPizza, 11, "start_level_pizza_12")]
     [InlineData(ModeType.EasyParkour, 0, null)]
     [InlineData(ModeType.RaceParkour, 0, null)]
-    public void StartLevelEventsByMode(ModeType type, int index, string? expected)
+    public void Start_level_events_by_mode(ModeType type, int index, string? expected)
     {
         Service.InitGameMode(Mode(type), false);
         Metrics.Keys.Clear();
@@ -330,7 +330,7 @@ public sealed class GameServiceTests : AdsTest
     }
 
     [Fact]
-    public void ThePrisonEscapeAndTheLavaRoundSendTheirOwnStartEvents()
+    public void The_prison_escape_and_the_lava_round_send_their_own_start_events()
     {
         Service.InitGameMode(Mode(ModeType.PrisonEscape), false);
         Service.SendStartLevelAnalytics(8);
@@ -348,7 +348,7 @@ public sealed class GameServiceTests : AdsTest
     [InlineData(5, 5, null)]
     [InlineData(6, 6, "completed_level_6")]
     [InlineData(201, 201, null)]
-    public void CompletedLevelSendsOnlyANewBest(int level, int stored, string? expected)
+    public void Completed_level_sends_only_a_new_best(int level, int stored, string? expected)
     {
         UserInfo.Instance.FirstTimeWinLevel = 5;
         Service.CompletedLevelAF(level);

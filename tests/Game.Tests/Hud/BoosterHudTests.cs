@@ -12,7 +12,7 @@ public sealed class BoosterHudTests : RoundUiTest
         hud.boosterContainer!.GetComponentsInChildren<BoostButton>(true).Single(b => b.buffType == type);
 
     [Fact]
-    public void ABoosterPaidByTapRunsItsCountdownBlocksTheOthersAndEndsReady()
+    public void A_booster_paid_by_tap_runs_its_countdown_blocks_the_others_and_ends_ready()
     {
         StartAds();
         var hud = EnterRound();
@@ -62,7 +62,7 @@ public sealed class BoosterHudTests : RoundUiTest
     }
 
     [Fact]
-    public void ARewardNotEarnedAddsNothingAndARestartClearsARunningBooster()
+    public void A_reward_not_earned_adds_nothing_and_a_restart_clears_a_running_booster()
     {
         StartAds();
         var hud = EnterRound();
@@ -87,7 +87,7 @@ public sealed class BoosterHudTests : RoundUiTest
     }
 
     [Fact]
-    public void TheGaugeFollowsTheAmountWithoutATweenPerFrame()
+    public void The_gauge_follows_the_amount_without_a_tween_per_frame()
     {
         var hud = EnterRound();
         var gauge = hud.boosterContainer!.GetComponentsInChildren<BoosterProgressUI>(true).Single(g => g.buffType == BuffType.JetPack);
@@ -111,7 +111,7 @@ public sealed class BoosterHudTests : RoundUiTest
     }
 
     [Fact]
-    public void MissingRowsAndTemplatesAreSkippedAndWithoutABoosterManagerTheButtonsHide()
+    public void Missing_rows_and_templates_are_skipped_and_without_a_booster_manager_the_buttons_hide()
     {
         var mode = Mode(ModeType.EasyParkour);
         mode.Boosters.Insert(0, null!);

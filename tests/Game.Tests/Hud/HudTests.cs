@@ -11,7 +11,7 @@ namespace Game.Tests.Hud;
 public sealed class HudTests : RoundUiTest
 {
     [Fact]
-    public void TheHudButtonsWorkByClickAndTheSettingsKeyTogglesThePopup()
+    public void The_hud_buttons_work_by_click_and_the_settings_key_toggles_the_popup()
     {
         var hud = EnterRound();
         Input.SetInputMode(InputManager.InputMode.Gameplay);
@@ -51,7 +51,7 @@ public sealed class HudTests : RoundUiTest
     }
 
     [Fact]
-    public void TheRemoveAdsOfferFollowsTheSwitchAndOpensWithItsData()
+    public void The_remove_ads_offer_follows_the_switch_and_opens_with_its_data()
     {
         OrvaneSDK.OV_Data.RemoveAds = true;
         var hud = EnterRound();
@@ -68,7 +68,7 @@ public sealed class HudTests : RoundUiTest
     }
 
     [Fact]
-    public void FindNeverCreatesAHudAndFindsTheRoundsOwn()
+    public void Find_never_creates_a_hud_and_finds_the_rounds_own()
     {
         Assert.Null(GameplayUI.Find());
         Assert.Empty(EngineObject.FindObjectsOfType<GameplayUI>());
@@ -78,7 +78,7 @@ public sealed class HudTests : RoundUiTest
     }
 
     [Fact]
-    public void TheSettingsKeyLeavesAResultPopupOnTop()
+    public void The_settings_key_leaves_a_result_popup_on_top()
     {
         EnterRound();
         Open<WinPopup>(ScenePath.WinPopup);
@@ -88,7 +88,7 @@ public sealed class HudTests : RoundUiTest
     }
 
     [Fact]
-    public void TheCoinCounterCountsUpFromTheShownValueWhateverTheLabelSays()
+    public void The_coin_counter_counts_up_from_the_shown_value_whatever_the_label_says()
     {
         var mode = Mode(ModeType.EasyParkour);
         var rate = Data.Config.coinRate;
@@ -121,7 +121,7 @@ public sealed class HudTests : RoundUiTest
     }
 
     [Fact]
-    public void ACheckpointMovesTheBarAndShowsTheLabelForThreeSecondsAfterTheLatest()
+    public void A_checkpoint_moves_the_bar_and_shows_the_label_for_three_seconds_after_the_latest()
     {
         var hud = EnterRound();
         var bar = hud.progressBar!;
@@ -158,7 +158,7 @@ public sealed class HudTests : RoundUiTest
     [InlineData(ModeType.EasyParkour, 8, true)]
     [InlineData(ModeType.EasyParkour, 9, false)]
     [InlineData(ModeType.LavaFloor, 0, false)]
-    public void TheSkipShowsOutsideTheLavaRoundWhileACheckpointLiesAhead(ModeType type, int level, bool shown)
+    public void The_skip_shows_outside_the_lava_round_while_a_checkpoint_lies_ahead(ModeType type, int level, bool shown)
     {
         var hud = EnterRound(type);
         User.CurrentLevel = level;
@@ -168,7 +168,7 @@ public sealed class HudTests : RoundUiTest
     }
 
     [Fact]
-    public void TheRoundClocksFollowTheTimerPhases()
+    public void The_round_clocks_follow_the_timer_phases()
     {
         var hud = EnterRound(ModeType.PrisonEscape);
         var session = hud.GetComponentsInChildren<SessionTimerUI>(true).Single(t => t is not LavaTimerUI);
@@ -214,7 +214,7 @@ public sealed class HudTests : RoundUiTest
     }
 
     [Fact]
-    public void TheTouchJumpButtonFeedsTheJumpActionAndTheJetPackSwapsWithIt()
+    public void The_touch_jump_button_feeds_the_jump_action_and_the_jet_pack_swaps_with_it()
     {
         var hud = EnterRound();
         Input.SetInputMode(InputManager.InputMode.Gameplay);
@@ -252,7 +252,7 @@ public sealed class HudTests : RoundUiTest
     }
 
     [Fact]
-    public void TheDanceButtonIsGreyedWithoutAGroundedPlayer()
+    public void The_dance_button_is_greyed_without_a_grounded_player()
     {
         var hud = EnterRound();
         var dance = hud.GetComponentInChildren<DanceButton>()!;

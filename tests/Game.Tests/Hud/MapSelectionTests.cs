@@ -23,7 +23,7 @@ public sealed class MapSelectionTests : RoundUiTest
         popup.mapObjects.Select(o => o.GetComponent<MapItem>()!.Data!.Id);
 
     [Fact]
-    public void ThreeDistinctMapsAreDealtAndTheCountdownPicksOneOfThemAfterFiveSeconds()
+    public void Three_distinct_maps_are_dealt_and_the_countdown_picks_one_of_them_after_five_seconds()
     {
         var popup = OpenMaps();
         Assert.Equal("Lava Floor", popup.modeTitle!.Text);
@@ -49,7 +49,7 @@ public sealed class MapSelectionTests : RoundUiTest
     }
 
     [Fact]
-    public void WithTwoMapsBothAreShown()
+    public void With_two_maps_both_are_shown()
     {
         var saved = Data.GameMaps.ToList();
         Data.GameMaps.RemoveRange(2, Data.GameMaps.Count - 2);
@@ -68,7 +68,7 @@ public sealed class MapSelectionTests : RoundUiTest
     }
 
     [Fact]
-    public void TheCardsTurnUpAndTheKeysPickAMap()
+    public void The_cards_turn_up_and_the_keys_pick_a_map()
     {
         var popup = OpenMaps();
         var items = popup.mapObjects.Select(o => o.GetComponent<MapItem>()!).ToList();
@@ -91,7 +91,7 @@ public sealed class MapSelectionTests : RoundUiTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ThePaidReRollDealsAgainOnlyWhenTheRewardWasEarned(bool earned)
+    public void The_paid_re_roll_deals_again_only_when_the_reward_was_earned(bool earned)
     {
         StartAds();
         var popup = OpenMaps();

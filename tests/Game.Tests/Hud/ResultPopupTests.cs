@@ -14,7 +14,7 @@ public sealed class ResultPopupTests : RoundUiTest
     private GameMode Easy => Mode(ModeType.EasyParkour);
 
     [Fact]
-    public void WinHomeLeavesThroughTheGateWithTheModeReset()
+    public void Win_home_leaves_through_the_gate_with_the_mode_reset()
     {
         EnterRound();
         User.CurrentLevel = 19;
@@ -34,7 +34,7 @@ public sealed class ResultPopupTests : RoundUiTest
     }
 
     [Fact]
-    public void KeysReachEveryResultButtonAndContinueReplaysInPlace()
+    public void Keys_reach_every_result_button_and_continue_replays_in_place()
     {
         EnterRound();
         var win = Open<WinPopup>(ScenePath.WinPopup);
@@ -59,7 +59,7 @@ public sealed class ResultPopupTests : RoundUiTest
     }
 
     [Fact]
-    public void ThePadMovesBetweenTheLoseButtonsAndPressesHome()
+    public void The_pad_moves_between_the_lose_buttons_and_presses_home()
     {
         EnterRound(ModeType.LavaFloor);
         var lose = Open<LosePopup>(ScenePath.LosePopup, 0.5f);
@@ -81,7 +81,7 @@ public sealed class ResultPopupTests : RoundUiTest
     }
 
     [Fact]
-    public void TheLavaLookIsUndoneByALaterCourseWin()
+    public void The_lava_look_is_undone_by_a_later_course_win()
     {
         EnterRound(ModeType.LavaFloor);
         var win = Open<WinPopup>(ScenePath.WinPopup, 0.5f);
@@ -99,7 +99,7 @@ public sealed class ResultPopupTests : RoundUiTest
     }
 
     [Fact]
-    public void LoseHomeResetsOnlyTheCheckpointAndTheCoins()
+    public void Lose_home_resets_only_the_checkpoint_and_the_coins()
     {
         var lava = Mode(ModeType.LavaFloor);
         EnterRound(ModeType.LavaFloor);
@@ -117,7 +117,7 @@ public sealed class ResultPopupTests : RoundUiTest
     }
 
     [Fact]
-    public void ASecondTapWhileTheAdBreakRunsDoesNothingAndTheNextOpeningIsTappableAgain()
+    public void A_second_tap_while_the_ad_break_runs_does_nothing_and_the_next_opening_is_tappable_again()
     {
         StartAds(inter: true);
         EnterRound();
@@ -150,13 +150,13 @@ public sealed class ResultPopupTests : RoundUiTest
     [InlineData(3, 0, 500, 0)] // no coins in the mode
     [InlineData(0, 40, 500, 0)]
     [InlineData(40, 40, 1, 100)]
-    public void TheCoinShareIsWholePercentWithHalvesToEven(int pickups, int total, int rate, int expected)
+    public void The_coin_share_is_whole_percent_with_halves_to_even(int pickups, int total, int rate, int expected)
     {
         Assert.Equal(expected, WinDetailsPopup.CoinPercent(pickups * rate, total, rate));
     }
 
     [Fact]
-    public void TheDetailedWinShowsCoinsTopAndTimeAndReloadsTheModeOnce()
+    public void The_detailed_win_shows_coins_top_and_time_and_reloads_the_mode_once()
     {
         var prison = Mode(ModeType.PrisonEscape);
         EnterRound(ModeType.PrisonEscape);
@@ -180,7 +180,7 @@ public sealed class ResultPopupTests : RoundUiTest
     }
 
     [Fact]
-    public void TheCheckpointPopupShowsTheFigureOfTheStoredCheckpointOrTheFallback()
+    public void The_checkpoint_popup_shows_the_figure_of_the_stored_checkpoint_or_the_fallback()
     {
         EnterRound(ModeType.ScaryPizza);
         var stats = Data.CheckpointStats.GetDataByMode(ModeType.ScaryPizza)!;

@@ -36,7 +36,7 @@ public sealed class OfferPopupTests : OffersTest
     // ---------------------------------------------------------------- the ad-break notice
 
     [Fact]
-    public void TheNoticeClosesItselfAndTheInterstitialShowsAfterIt()
+    public void The_notice_closes_itself_and_the_interstitial_shows_after_it()
     {
         InterReady();
         var answers = new List<bool>();
@@ -55,7 +55,7 @@ public sealed class OfferPopupTests : OffersTest
     }
 
     [Fact]
-    public void ANoticeThatFailsToLoadAnswersTheGateOnceAndClearsTheBreakSoLaterGatesStillAnswer()
+    public void A_notice_that_fails_to_load_answers_the_gate_once_and_clears_the_break_so_later_gates_still_answer()
     {
         // the notice's scene builds a root under the wrong name: the screen stack cannot open it
         SceneManager.Register(ScenePath.AdsBreakPopup, _ => new GameObject("NotTheNotice"));
@@ -85,7 +85,7 @@ public sealed class OfferPopupTests : OffersTest
     // ---------------------------------------------------------------- remove ads
 
     [Fact]
-    public void TheRemoveAdsOfferCompletesAfterTheSetNumberOfEarnedAdsAndThenNoBannerOrBreakShows()
+    public void The_remove_ads_offer_completes_after_the_set_number_of_earned_ads_and_then_no_banner_or_break_shows()
     {
         var clock = 1_800_000_000L;
         RemoveAdsOfferPopup.Now = () => clock;
@@ -173,7 +173,7 @@ public sealed class OfferPopupTests : OffersTest
     [Theory]
     [InlineData(1, true)]
     [InlineData(2, false)]
-    public void AfterTheRemoteNumberOfDeathsTheSkipOfferOpensExceptAtTheLastCheckpointAndItsSkipAsksTheRound(int level, bool offered)
+    public void After_the_remote_number_of_deaths_the_skip_offer_opens_except_at_the_last_checkpoint_and_its_skip_asks_the_round(int level, bool offered)
     {
         OV_Data.TriggerAdsSkip = 3;
         User.RemoveAds = true; // the revive's interstitial gate answers at once
@@ -234,7 +234,7 @@ public sealed class OfferPopupTests : OffersTest
     }
 
     [Fact]
-    public void RatingAsksTheStoreOnceAndAfterTheReviewThePromptNeverComesBack()
+    public void Rating_asks_the_store_once_and_after_the_review_the_prompt_never_comes_back()
     {
         new GameObject("RatingManager").AddComponent<RatingManager>();
         Host.Step();
@@ -266,7 +266,7 @@ public sealed class OfferPopupTests : OffersTest
     // ---------------------------------------------------------------- skin offer
 
     [Fact]
-    public void ALevelSkinOfferUnlocksAndWearsItsSkinForOneEarnedAdAndTellsTheLevel()
+    public void A_level_skin_offer_unlocks_and_wears_its_skin_for_one_earned_ad_and_tells_the_level()
     {
         User.Skins.Add(10001);
         User.CurrentSkin = 10001;
@@ -300,7 +300,7 @@ public sealed class OfferPopupTests : OffersTest
     }
 
     [Fact]
-    public void ASkinOfferWithoutAPlatformClosesAtOnce()
+    public void A_skin_offer_without_a_platform_closes_at_once()
     {
         Manager.PopUp(ScenePath.SkinOfferPopup, new GameObject("Checkpoint").AddComponent<CheckpointBehaviour>());
         Settle();
@@ -312,7 +312,7 @@ public sealed class OfferPopupTests : OffersTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheRestoreOfferResetsToTheStartAndAnEarnedAdGivesTheCheckpointBack(bool reward)
+    public void The_restore_offer_resets_to_the_start_and_an_earned_ad_gives_the_checkpoint_back(bool reward)
     {
         SelectMode(5);
         var game = new GameObject("GameManager").AddComponent<RecordingGameManager>();

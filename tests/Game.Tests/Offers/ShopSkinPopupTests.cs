@@ -32,7 +32,7 @@ public sealed class ShopSkinPopupTests : OffersTest
     }
 
     [Fact]
-    public void TheShopListsEverySkinByRarityAndShowsTheWornOneLargeOnALiveRig()
+    public void The_shop_lists_every_skin_by_rarity_and_shows_the_worn_one_large_on_a_live_rig()
     {
         User.Skins.Add(10001);
         User.CurrentSkin = 10001;
@@ -59,7 +59,7 @@ public sealed class ShopSkinPopupTests : OffersTest
     [InlineData(2499, false)]
     [InlineData(2500, true)]
     [InlineData(4000, true)]
-    public void BuyingWithCoinsTakesThePriceOnceAndNeverGoesBelowZero(int coins, bool bought)
+    public void Buying_with_coins_takes_the_price_once_and_never_goes_below_zero(int coins, bool bought)
     {
         User.Skins.Add(10001);
         User.CurrentSkin = 10001;
@@ -92,7 +92,7 @@ public sealed class ShopSkinPopupTests : OffersTest
     }
 
     [Fact]
-    public void AnAdSkinUnlocksAfterItsCountOfEarnedAdsKeptAcrossOpeningsAndAnAdWithoutRewardCountsNothing()
+    public void An_ad_skin_unlocks_after_its_count_of_earned_ads_kept_across_openings_and_an_ad_without_reward_counts_nothing()
     {
         User.Skins.Add(10001);
         User.CurrentSkin = 10001;
@@ -139,7 +139,7 @@ public sealed class ShopSkinPopupTests : OffersTest
     }
 
     [Fact]
-    public void FromARoundTheWornSkinChangesThePlayerWhenTheShopClosesAndThePlayerIsFrozenMeanwhile()
+    public void From_a_round_the_worn_skin_changes_the_player_when_the_shop_closes_and_the_player_is_frozen_meanwhile()
     {
         User.Skins.AddRange(new[] { 10001, 10004 });
         User.CurrentSkin = 10001;
@@ -179,7 +179,7 @@ public sealed class ShopSkinPopupTests : OffersTest
     }
 
     [Fact]
-    public void AnAdUnlockInsideARoundTellsTheLevelsSkinOffersWithIndexMinusOne()
+    public void An_ad_unlock_inside_a_round_tells_the_levels_skin_offers_with_index_minus_one()
     {
         User.Skins.Add(10001);
         User.CurrentSkin = 10001;
@@ -200,7 +200,7 @@ public sealed class ShopSkinPopupTests : OffersTest
     }
 
     [Fact]
-    public void ASkinWithoutARarityRowIsShownWithTheDefaultRarity()
+    public void A_skin_without_a_rarity_row_is_shown_with_the_default_rarity()
     {
         var ninja = Skin(10003);
         ninja.Rarity = null;
@@ -217,7 +217,7 @@ public sealed class ShopSkinPopupTests : OffersTest
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void AnOlderScrollFocusNeverMovesTheListAfterANewerOne(int framesBetween)
+    public void An_older_scroll_focus_never_moves_the_list_after_a_newer_one(int framesBetween)
     {
         var shop = OpenFromHome();
         Host.RunFor(1f);

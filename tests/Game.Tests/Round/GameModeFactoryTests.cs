@@ -12,7 +12,7 @@ public sealed class GameModeFactoryTests : GameTest
     [InlineData(ModeType.LavaFloor, typeof(LavaFloorMode))]
     [InlineData(ModeType.PrisonEscape, null)]
     [InlineData(ModeType.RaceParkour, null)]
-    public void TheFactoryPutsTheThreeModesItKnowsOnTheObjectOnce(ModeType type, Type? expected)
+    public void The_factory_puts_the_three_modes_it_knows_on_the_object_once(ModeType type, Type? expected)
     {
         var go = new GameObject("Mode");
         var first = GameModeFactory.CreateGameMode(go, type);

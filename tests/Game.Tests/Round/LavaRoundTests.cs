@@ -10,7 +10,7 @@ namespace Game.Tests.Round;
 public sealed class LavaRoundTests : LavaRoundTest
 {
     [Fact]
-    public void SurvivingTheLavaWinsOnceAndHalfASecondAfterItStops()
+    public void Surviving_the_lava_wins_once_and_half_a_second_after_it_stops()
     {
         BootRemovedAds();
         var timers = Listen<TimerEvent>();
@@ -40,7 +40,7 @@ public sealed class LavaRoundTests : LavaRoundTest
     }
 
     [Fact]
-    public void ADeathDuringTheCountdownLosesAtOnceWithoutTheWinEvent()
+    public void A_death_during_the_countdown_loses_at_once_without_the_win_event()
     {
         BootRemovedAds();
         LaunchAndChoose(20f);
@@ -58,7 +58,7 @@ public sealed class LavaRoundTests : LavaRoundTest
     }
 
     [Fact]
-    public void ThePlayerWaitsForTheMapChoiceWithoutFallingThenStartsOnTheMap()
+    public void The_player_waits_for_the_map_choice_without_falling_then_starts_on_the_map()
     {
         BootRemovedAds();
         RegisterIsland();
@@ -79,7 +79,7 @@ public sealed class LavaRoundTests : LavaRoundTest
     }
 
     [Fact]
-    public void ADeathDuringTheMapChoiceCountsForNothing()
+    public void A_death_during_the_map_choice_counts_for_nothing()
     {
         BootRemovedAds();
         RegisterIsland();
@@ -94,14 +94,14 @@ public sealed class LavaRoundTests : LavaRoundTest
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NaN)]
     [InlineData(-4f)]
-    public void AnUnusableLavaTimeGivesTheDefault(float seconds)
+    public void An_unusable_lava_time_gives_the_default(float seconds)
     {
         GameService.Instance.LavaFloorDuration = seconds;
         Assert.Equal(LavaFloorMode.DefaultLavaSeconds, LavaFloorMode.LavaSeconds());
     }
 
     [Fact]
-    public void AMapWithoutALavaTimeRisesForTheDefaultTime()
+    public void A_map_without_a_lava_time_rises_for_the_default_time()
     {
         BootRemovedAds();
         LaunchAndChoose(0f);
@@ -112,7 +112,7 @@ public sealed class LavaRoundTests : LavaRoundTest
     }
 
     [Fact]
-    public void ASecondMapChoiceOutsideTheMapSelectionIsIgnored()
+    public void A_second_map_choice_outside_the_map_selection_is_ignored()
     {
         BootRemovedAds();
         LaunchAndChoose(20f);
@@ -126,7 +126,7 @@ public sealed class LavaRoundTests : LavaRoundTest
     }
 
     [Fact]
-    public void TheNextRoundChoosesAMapAgain()
+    public void The_next_round_chooses_a_map_again()
     {
         BootRemovedAds();
         LaunchAndChoose(2f);
@@ -150,7 +150,7 @@ public sealed class LavaRoundTests : LavaRoundTest
     [InlineData(3f)]
     [InlineData(15.2f)]
     [InlineData(30f)]
-    public void GoingHomeMidRoundLeavesNoTimerToEndItOnTheHomeScreen(float after)
+    public void Going_home_mid_round_leaves_no_timer_to_end_it_on_the_home_screen(float after)
     {
         BootRemovedAds();
         var timers = Listen<TimerEvent>();

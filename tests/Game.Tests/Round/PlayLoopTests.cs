@@ -55,7 +55,7 @@ public sealed class PlayLoopTests : LoopTest
     [InlineData(ModeType.PrisonEscape, ScenePath.WinDetailsPopup, ScenePath.CheckpointPopup)]
     [InlineData(ModeType.ScaryPizza, ScenePath.WinDetailsPopup, ScenePath.CheckpointPopup)]
     [InlineData(ModeType.PrisonTower, null, null)]
-    public void ACourseIsPlayedFromItsCardThroughADeathAndPaidSkipsToItsResultAndHome(ModeType type, string? result, string? checkpointPopup)
+    public void A_course_is_played_from_its_card_through_a_death_and_paid_skips_to_its_result_and_home(ModeType type, string? result, string? checkpointPopup)
     {
         BootForPlay();
         var mode = ModeOf(type);
@@ -148,7 +148,7 @@ public sealed class PlayLoopTests : LoopTest
             .Any(b => at.X > b.Min.X - 0.5f && at.X < b.Max.X + 0.5f && at.Z > b.Min.Z - 0.5f && at.Z < b.Max.Z + 0.5f && at.Y < b.Max.Y + 1.5f);
 
     [Fact]
-    public void TheLavaRoundIsChosenSurvivedReplayedAndLostFromItsCard()
+    public void The_lava_round_is_chosen_survived_replayed_and_lost_from_its_card()
     {
         BootForPlay();
         var lava = ModeOf(ModeType.LavaFloor);

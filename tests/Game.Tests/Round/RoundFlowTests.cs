@@ -19,7 +19,7 @@ public sealed class RoundFlowTests : RoundTest
     [InlineData(ModeType.PrisonEscape, typeof(PrisonEscapeMode), ScenePath.WinDetailsPopup, ScenePath.CheckpointPopup, null)]
     [InlineData(ModeType.ScaryPizza, typeof(ScaryPizzaMode), ScenePath.WinDetailsPopup, ScenePath.CheckpointPopup, "pizza")]
     [InlineData(ModeType.PrisonTower, typeof(PrisonTowerMode), null, null, "tower")]
-    public void ACheckpointModeRunsFromItsCardToItsFinish(ModeType type, Type modeClass, string? resultPopup, string? checkpointPopup, string? events)
+    public void A_checkpoint_mode_runs_from_its_card_to_its_finish(ModeType type, Type modeClass, string? resultPopup, string? checkpointPopup, string? events)
     {
         BootRemovedAds();
         var mode = Launch(type);
@@ -64,7 +64,7 @@ public sealed class RoundFlowTests : RoundTest
     }
 
     [Fact]
-    public void LeavingATimedRoundForHomeDisposesItsClock()
+    public void Leaving_a_timed_round_for_home_disposes_its_clock()
     {
         BootRemovedAds();
         Launch(ModeType.PrisonEscape, r => r.playTime = 40f);
@@ -79,7 +79,7 @@ public sealed class RoundFlowTests : RoundTest
     }
 
     [Fact]
-    public void TheRoundStartsWhenItsSceneShowsNotWhileThePreLoaderBuildsIt()
+    public void The_round_starts_when_its_scene_shows_not_while_the_pre_loader_builds_it()
     {
         BootRemovedAds();
         var mode = ModeOf(ModeType.PrisonEscape);
@@ -96,7 +96,7 @@ public sealed class RoundFlowTests : RoundTest
     }
 
     [Fact]
-    public void TheEasyFinishUnlocksTheModesThatWaitForItAndSendsTheWinEvents()
+    public void The_easy_finish_unlocks_the_modes_that_wait_for_it_and_sends_the_win_events()
     {
         BootRemovedAds();
         var extreme = ModeOf(ModeType.ExtremeParkour);
@@ -114,7 +114,7 @@ public sealed class RoundFlowTests : RoundTest
     }
 
     [Fact]
-    public void KeysWalkThePlayerIntoTheNextCheckpoint()
+    public void Keys_walk_the_player_into_the_next_checkpoint()
     {
         BootRemovedAds();
         Launch(ModeType.EasyParkour);
@@ -136,7 +136,7 @@ public sealed class RoundFlowTests : RoundTest
     }
 
     [Fact]
-    public void AStoredFinishStartsTheModeOverWithItsProgressCleared()
+    public void A_stored_finish_starts_the_mode_over_with_its_progress_cleared()
     {
         BootRemovedAds();
         var mode = ModeOf(ModeType.EasyParkour);
@@ -159,7 +159,7 @@ public sealed class RoundFlowTests : RoundTest
     [Theory]
     [InlineData(99)]
     [InlineData(-3)]
-    public void AStoredCheckpointOutsideTheCourseIsResetBeforeUse(int stored)
+    public void A_stored_checkpoint_outside_the_course_is_reset_before_use(int stored)
     {
         BootRemovedAds();
         Launch(ModeType.EasyParkour, r => r.lastCheckpoint = stored);
@@ -171,7 +171,7 @@ public sealed class RoundFlowTests : RoundTest
     }
 
     [Fact]
-    public void AStoredCheckpointResumesThereAndACheckpointBehindItCountsForNothing()
+    public void A_stored_checkpoint_resumes_there_and_a_checkpoint_behind_it_counts_for_nothing()
     {
         BootRemovedAds();
         Launch(ModeType.EasyParkour, r => r.lastCheckpoint = 2);
@@ -185,7 +185,7 @@ public sealed class RoundFlowTests : RoundTest
     }
 
     [Fact]
-    public void AnOfflineCheckpointOpensTheOfflinePopupAndStillCounts()
+    public void An_offline_checkpoint_opens_the_offline_popup_and_still_counts()
     {
         BootToHome();
         Analytics.AnalyticManager.Instance.AddReceiver(Metrics);
@@ -202,7 +202,7 @@ public sealed class RoundFlowTests : RoundTest
     }
 
     [Fact]
-    public void APaidSkipFromTheSecondToLastEndsTheRoundAtTheFinish()
+    public void A_paid_skip_from_the_second_to_last_ends_the_round_at_the_finish()
     {
         BootRemovedAds();
         StartAds();
@@ -228,7 +228,7 @@ public sealed class RoundFlowTests : RoundTest
     }
 
     [Fact]
-    public void ASkipWithoutTheRewardChangesNothing()
+    public void A_skip_without_the_reward_changes_nothing()
     {
         BootRemovedAds();
         StartAds();
@@ -242,7 +242,7 @@ public sealed class RoundFlowTests : RoundTest
     }
 
     [Fact]
-    public void ATimedModeResumesItsClockFromTheStoredPlayTime()
+    public void A_timed_mode_resumes_its_clock_from_the_stored_play_time()
     {
         BootRemovedAds();
         var timers = Listen<TimerEvent>();
@@ -261,7 +261,7 @@ public sealed class RoundFlowTests : RoundTest
     [InlineData(11, false, true, false)]
     [InlineData(15, true, true, false)]
     [InlineData(20, false, false, false)]
-    public void ThePrisonEscapeAsksForARatingAtItsRatingCheckpoints(int checkpoint, bool reviewed, bool switchOn, bool asks)
+    public void The_prison_escape_asks_for_a_rating_at_its_rating_checkpoints(int checkpoint, bool reviewed, bool switchOn, bool asks)
     {
         BootRemovedAds();
         User.HasReviewed = reviewed;
@@ -276,7 +276,7 @@ public sealed class RoundFlowTests : RoundTest
     }
 
     [Fact]
-    public void AReplayInPlaceRearmsTheFiredCheckpointsAndCoins()
+    public void A_replay_in_place_rearms_the_fired_checkpoints_and_coins()
     {
         BootRemovedAds();
         var mode = Launch(ModeType.EasyParkour);
@@ -307,7 +307,7 @@ public sealed class RoundFlowTests : RoundTest
     }
 
     [Fact]
-    public void TwoCheckpointsBeforeTheGateAnswersEndTheRoundOnce()
+    public void Two_checkpoints_before_the_gate_answers_end_the_round_once()
     {
         BootRemovedAds();
         var mode = ModeOf(ModeType.EasyParkour);
@@ -334,7 +334,7 @@ public sealed class RoundFlowTests : RoundTest
     }
 
     [Fact]
-    public void AGateAnswerAfterTheRoundIsGoneDoesNothing()
+    public void A_gate_answer_after_the_round_is_gone_does_nothing()
     {
         BootRemovedAds();
         Launch(ModeType.EasyParkour);
@@ -354,7 +354,7 @@ public sealed class RoundFlowTests : RoundTest
     }
 
     [Fact]
-    public void ADoubleTapOnAModeCardLaunchesOnce()
+    public void A_double_tap_on_a_mode_card_launches_once()
     {
         BootToHome();
         User.RemoveAds = true;

@@ -10,7 +10,7 @@ namespace Game.Tests.Round;
 public sealed class RoundManagersTests : RoundTest
 {
     [Fact]
-    public void TheStartUpKeepsTheInputSoundAndMusicManagersSoHomeMusicPlaysAndTheRoundTakesGameplayInput()
+    public void The_start_up_keeps_the_input_sound_and_music_managers_so_home_music_plays_and_the_round_takes_gameplay_input()
     {
         BootRemovedAds();
         Assert.True(EngineObject.IsAlive(InputManager.TryGetInstance()), "no input manager");
@@ -39,7 +39,7 @@ public sealed class RoundManagersTests : RoundTest
     }
 
     [Fact]
-    public void EscapeOpensAndClosesTheSettingsOverTheRoundAndTimeRunsOn()
+    public void Escape_opens_and_closes_the_settings_over_the_round_and_time_runs_on()
     {
         BootRemovedAds();
         Launch(ModeType.EasyParkour);

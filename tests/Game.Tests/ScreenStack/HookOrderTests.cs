@@ -7,7 +7,7 @@ namespace Game.Tests.ScreenStack;
 public sealed class HookOrderTests : ScreenStackTest
 {
     [Fact]
-    public void OpenCoverByPopupCoverByAddedScreenUncoverAndClose()
+    public void Open_cover_by_popup_cover_by_added_screen_uncover_and_close()
     {
         RegisterScreen("Root");
         RegisterScreen("Pop", show: 0.4f, hide: 0.2f);
@@ -60,7 +60,7 @@ public sealed class HookOrderTests : ScreenStackTest
     }
 
     [Fact]
-    public void OneShotCallbacksRunOncePerOpenAndALaterOpenReplacesThem()
+    public void One_shot_callbacks_run_once_per_open_and_a_later_open_replaces_them()
     {
         RegisterScreen("Root");
         RegisterScreen("Pop");
@@ -84,7 +84,7 @@ public sealed class HookOrderTests : ScreenStackTest
     }
 
     [Fact]
-    public void ControllerWithoutManagerStartsOnItsOwnAndLaterActivationsCallOnEnableFs()
+    public void Controller_without_manager_starts_on_its_own_and_later_activations_call_on_enable_fs()
     {
         RegisterScreen("Alone");
         SceneManager.LoadScene("Alone");

@@ -7,7 +7,7 @@ namespace Game.Tests.ScreenStack;
 public sealed class LoadTableTests : ScreenStackTest
 {
     [Fact]
-    public void LoadingAScreenTwiceWithoutDestroyingItWarnsOnceAndCallsBackOnce()
+    public void Loading_a_screen_twice_without_destroying_it_warns_once_and_calls_back_once()
     {
         RegisterScreen("S");
         Boot();
@@ -23,7 +23,7 @@ public sealed class LoadTableTests : ScreenStackTest
     }
 
     [Fact]
-    public void TheEmptySceneLoadsAgainAndAgainAndLeavesNothing()
+    public void The_empty_scene_loads_again_and_again_and_leaves_nothing()
     {
         Boot();
         var calls = 0;
@@ -38,7 +38,7 @@ public sealed class LoadTableTests : ScreenStackTest
     }
 
     [Fact]
-    public void TheManagerSeesTheWholeSceneCreatedBeforeItsData()
+    public void The_manager_sees_the_whole_scene_created_before_its_data()
     {
         // the controller sits below the root and is created after the root's report
         SceneManager.Register("Deep", _ =>
@@ -59,7 +59,7 @@ public sealed class LoadTableTests : ScreenStackTest
     [InlineData("Screen")]
     [InlineData("PopUp")]
     [InlineData("AddScreen")]
-    public void AFailedLoadIsLoggedClearedAndCanBeTriedAgain(string operation)
+    public void A_failed_load_is_logged_cleared_and_can_be_tried_again(string operation)
     {
         RegisterScreen("Root");
         RegisterScreen("Misnamed", rootName: "SomethingElse");
@@ -107,7 +107,7 @@ public sealed class LoadTableTests : ScreenStackTest
     }
 
     [Fact]
-    public void WithClearOnLoadAFailedRootSwitchBringsTheLeftScreenBack()
+    public void With_clear_on_load_a_failed_root_switch_brings_the_left_screen_back()
     {
         RegisterScreen("Root");
         Boot(m => m.m_ClearOnLoad = true);
@@ -126,7 +126,7 @@ public sealed class LoadTableTests : ScreenStackTest
 
     [Theory]
     [MemberData(nameof(Operations))]
-    public void ANullOrEmptyNameIsRefusedWithALogLine(string operation)
+    public void A_null_or_empty_name_is_refused_with_a_log_line(string operation)
     {
         RegisterScreen("Root");
         Boot();
@@ -155,7 +155,7 @@ public sealed class LoadTableTests : ScreenStackTest
     }
 
     [Fact]
-    public void AnOpenWaitsForAnAsynchronousPreLoadInFlight()
+    public void An_open_waits_for_an_asynchronous_pre_load_in_flight()
     {
         RegisterScreen("Home");
         RegisterScreen("Mode", show: 0f);

@@ -20,7 +20,7 @@ public sealed class MusicAndMaintenanceTests : ScreenStackTest
     };
 
     [Fact]
-    public void EachScreenAppliesItsMusicRuleWhenShownAndWhenUncovered()
+    public void Each_screen_applies_its_music_rule_when_shown_and_when_uncovered()
     {
         RegisterScreen("Home", extra: Music(Bgm.PLAY, "home"));
         RegisterScreen("Same", extra: Music(Bgm.SAME));
@@ -53,7 +53,7 @@ public sealed class MusicAndMaintenanceTests : ScreenStackTest
     }
 
     [Fact]
-    public void ResetRebuildsTheCurrentStackFromItsRoot()
+    public void Reset_rebuilds_the_current_stack_from_its_root()
     {
         RegisterScreen("Root");
         RegisterScreen("A", show: 0f);
@@ -76,7 +76,7 @@ public sealed class MusicAndMaintenanceTests : ScreenStackTest
     }
 
     [Fact]
-    public void BackToSceneClosesDownToANamedScreen()
+    public void Back_to_scene_closes_down_to_a_named_screen()
     {
         RegisterScreen("Root");
         RegisterScreen("A", show: 0f);

@@ -22,7 +22,7 @@ public sealed class OverlayAndTimingTests : ScreenStackTest
     }
 
     [Fact]
-    public void TheOverlayIsMadeOnceThenTheFirstScreenOpens()
+    public void The_overlay_is_made_once_then_the_first_screen_opens()
     {
         var m = BootWithOverlay();
         var overlay = GameObject.FindObjectsOfType<ZebRoot>(true).Single(r => r.Name == "LoadingTop");
@@ -33,7 +33,7 @@ public sealed class OverlayAndTimingTests : ScreenStackTest
     }
 
     [Fact]
-    public void OverlappingShowsNeedAsManyHidesOrOneForced()
+    public void Overlapping_shows_need_as_many_hides_or_one_forced()
     {
         var m = BootWithOverlay();
         m.ShowLoading(0.5f);
@@ -58,7 +58,7 @@ public sealed class OverlayAndTimingTests : ScreenStackTest
     }
 
     [Fact]
-    public void ATimeOutHidesOnScaledTimeAndAnyHideCancelsEveryTimeOut()
+    public void A_time_out_hides_on_scaled_time_and_any_hide_cancels_every_time_out()
     {
         var m = BootWithOverlay();
         var fired = 0;
@@ -87,7 +87,7 @@ public sealed class OverlayAndTimingTests : ScreenStackTest
     }
 
     [Fact]
-    public void WithoutAnOverlayShowLoadingDoesNothing()
+    public void Without_an_overlay_show_loading_does_nothing()
     {
         RegisterScreen("Root");
         var m = Boot();
@@ -98,7 +98,7 @@ public sealed class OverlayAndTimingTests : ScreenStackTest
     }
 
     [Fact]
-    public void TransitionsRunOnRealTimeWhileTheTimeScaleIsZero()
+    public void Transitions_run_on_real_time_while_the_time_scale_is_zero()
     {
         RegisterScreen("Root");
         RegisterScreen("Pop", show: 0.4f, hide: 0.2f);
@@ -123,7 +123,7 @@ public sealed class OverlayAndTimingTests : ScreenStackTest
     }
 
     [Fact]
-    public void TheInputShieldIsCountedAcrossTransitionsThatOverlap()
+    public void The_input_shield_is_counted_across_transitions_that_overlap()
     {
         RegisterScreen("Root");
         RegisterScreen("A", show: 0.4f, hide: 0.4f);
@@ -142,7 +142,7 @@ public sealed class OverlayAndTimingTests : ScreenStackTest
     }
 
     [Fact]
-    public void TheFlagIsHeldUntilTheUncoveredScreenHasSlidBack()
+    public void The_flag_is_held_until_the_uncovered_screen_has_slid_back()
     {
         RegisterScreen("Root", show: 0.4f, showBack: 0.4f);
         RegisterScreen("A", show: 0f, hide: 0f);
@@ -162,7 +162,7 @@ public sealed class OverlayAndTimingTests : ScreenStackTest
     }
 
     [Fact]
-    public void AClipTransitionWaitsItsClipsLengthAndEndsOnItsLastPose()
+    public void A_clip_transition_waits_its_clips_length_and_ends_on_its_last_pose()
     {
         RegisterScreen("Root");
         var samples = new List<float>();

@@ -7,7 +7,7 @@ namespace Game.Tests.ScreenStack;
 public sealed class StackTests : ScreenStackTest
 {
     [Fact]
-    public void TwoOpensInOneFrameRunOneAfterTheOther()
+    public void Two_opens_in_one_frame_run_one_after_the_other()
     {
         RegisterScreen("Root");
         RegisterScreen("P1", show: 0.4f);
@@ -30,7 +30,7 @@ public sealed class StackTests : ScreenStackTest
     }
 
     [Fact]
-    public void ScreenOfTheCurrentRootGoesBackToIt()
+    public void Screen_of_the_current_root_goes_back_to_it()
     {
         RegisterScreen("Root");
         RegisterScreen("A", show: 0.4f);
@@ -76,7 +76,7 @@ public sealed class StackTests : ScreenStackTest
     }
 
     [Fact]
-    public void ACachedRootStackShowsItsTopAgainWithoutOnSet()
+    public void A_cached_root_stack_shows_its_top_again_without_on_set()
     {
         RegisterScreen("Home");
         RegisterScreen("Shop", show: 0.4f);
@@ -103,7 +103,7 @@ public sealed class StackTests : ScreenStackTest
     }
 
     [Fact]
-    public void AUncachedRootStackGoesWhenLeft()
+    public void A_uncached_root_stack_goes_when_left()
     {
         RegisterScreen("Home", cache: false);
         RegisterScreen("Shop", show: 0f);
@@ -125,7 +125,7 @@ public sealed class StackTests : ScreenStackTest
     }
 
     [Fact]
-    public void RefusalsWarnAndLeaveTheManagerFree()
+    public void Refusals_warn_and_leave_the_manager_free()
     {
         RegisterScreen("Root");
         RegisterScreen("A", show: 0f);
@@ -157,7 +157,7 @@ public sealed class StackTests : ScreenStackTest
     }
 
     [Fact]
-    public void AnEmptyCloseCallsNothingAndFreesTheFlag()
+    public void An_empty_close_calls_nothing_and_frees_the_flag()
     {
         RegisterScreen("Root");
         RegisterScreen("Pop");
@@ -176,7 +176,7 @@ public sealed class StackTests : ScreenStackTest
     }
 
     [Fact]
-    public void ClosingALowerPopupSwitchesOffTheShieldNumberedByThePopupsLeft()
+    public void Closing_a_lower_popup_switches_off_the_shield_numbered_by_the_popups_left()
     {
         RegisterScreen("Root");
         RegisterScreen("P1", show: 0.4f, hide: 0.2f);
@@ -203,7 +203,7 @@ public sealed class StackTests : ScreenStackTest
     }
 
     [Fact]
-    public void APopupAskedToOpenWhileItClosesWaitsForTheCloseAndOpensAgain()
+    public void A_popup_asked_to_open_while_it_closes_waits_for_the_close_and_opens_again()
     {
         RegisterScreen("Root");
         RegisterScreen("Pop", show: 0.4f, hide: 0.2f);
@@ -236,7 +236,7 @@ public sealed class StackTests : ScreenStackTest
     [Theory]
     [InlineData(false)] // the open popup on top
     [InlineData(true)]  // the open popup under another one
-    public void APopupAlreadyOpenIsRefusedAndDoesNotComeBackAfterItsClose(bool buried)
+    public void A_popup_already_open_is_refused_and_does_not_come_back_after_its_close(bool buried)
     {
         RegisterScreen("Root");
         RegisterScreen("P1");
@@ -266,7 +266,7 @@ public sealed class StackTests : ScreenStackTest
     }
 
     [Fact]
-    public void GoHomeWaitsForTheRunningOperation()
+    public void Go_home_waits_for_the_running_operation()
     {
         RegisterScreen("HomeScene");
         RegisterScreen("Mode");
@@ -294,7 +294,7 @@ public sealed class StackTests : ScreenStackTest
     }
 
     [Fact]
-    public void ANonAdditiveModeSceneLoadsAgainAfterItClosed()
+    public void A_non_additive_mode_scene_loads_again_after_it_closed()
     {
         RegisterScreen("Home");
         RegisterScreen("Mode", show: 0f);
@@ -331,7 +331,7 @@ public sealed class StackTests : ScreenStackTest
     }
 
     [Fact]
-    public void DestroyScenesFromRefusesScenesInUse()
+    public void Destroy_scenes_from_refuses_scenes_in_use()
     {
         RegisterScreen("Home");
         RegisterScreen("A", show: 0f);
@@ -361,7 +361,7 @@ public sealed class StackTests : ScreenStackTest
     }
 
     [Fact]
-    public void LeavingAStackKeepsTheFlagWhileTheNewRootLoads()
+    public void Leaving_a_stack_keeps_the_flag_while_the_new_root_loads()
     {
         RegisterScreen("One");
         RegisterScreen("Two");
@@ -382,7 +382,7 @@ public sealed class StackTests : ScreenStackTest
     }
 
     [Fact]
-    public void ThePreviousRootIsHiddenBeforeWithClearOnLoad()
+    public void The_previous_root_is_hidden_before_with_clear_on_load()
     {
         RegisterScreen("One");
         RegisterScreen("Two");

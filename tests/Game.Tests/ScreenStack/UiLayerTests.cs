@@ -41,7 +41,7 @@ public sealed class UiLayerTests : ScreenStackTest
         Manager.GetRoot(scene)!.GetComponentsInChildren<Canvas>(true).Single(c => c.Name == canvas).SortingOrder;
 
     [Fact]
-    public void SortingOrdersFollowTheLayerTable()
+    public void Sorting_orders_follow_the_layer_table()
     {
         SceneManager.Register("Loading", _ =>
         {
@@ -103,7 +103,7 @@ public sealed class UiLayerTests : ScreenStackTest
     [InlineData(5, 1, 3)]    // 5 × 0.5 = 2.5: halves go to the even 2
     [InlineData(5, 3, 5)]    // 5 × (0.6f + 0.3f) rounds to 4.5f in single precision: 4
     [InlineData(4, 1, 3)]    // 4 × 0.55 = 2.2
-    public void AnAddedScreensLayerIsRoundedInSinglePrecisionHalvesToEven(int depthDistance, int screensBelow, int firstOrder)
+    public void An_added_screens_layer_is_rounded_in_single_precision_halves_to_even(int depthDistance, int screensBelow, int firstOrder)
     {
         RegisterScreen("Root");
         for (var i = 1; i <= screensBelow; i++) RegisterScreen("S" + i, show: 0f);
@@ -118,7 +118,7 @@ public sealed class UiLayerTests : ScreenStackTest
     }
 
     [Fact]
-    public void TheShieldDimsWhatIsBelowThePopupAndTakesItsPointer()
+    public void The_shield_dims_what_is_below_the_popup_and_takes_its_pointer()
     {
         RegisterScreen("Root", extra: FullScreenImage("RootImage"));
         RegisterScreen("Pop", show: 0.4f, hide: 0.2f, extra: root =>
@@ -152,7 +152,7 @@ public sealed class UiLayerTests : ScreenStackTest
     }
 
     [Fact]
-    public void PopupShieldTakesTheGivenAlphaOrTheDefault()
+    public void Popup_shield_takes_the_given_alpha_or_the_default()
     {
         RegisterScreen("Root");
         RegisterScreen("P1");
@@ -185,7 +185,7 @@ public sealed class UiLayerTests : ScreenStackTest
     private RectTransform Panel(string name) => Manager.GetRoot(name)!.GetComponentInChildren<ZebMotion>(true)!.GetComponent<RectTransform>()!;
 
     [Fact]
-    public void AScalePopupShowsAtTheCentreFromTheFirstFrameAndShrinksOut()
+    public void A_scale_popup_shows_at_the_centre_from_the_first_frame_and_shrinks_out()
     {
         RegisterScreen("Root");
         RegisterAnimated<ZebqGUIScaleAnimation>("Pop");
@@ -217,7 +217,7 @@ public sealed class UiLayerTests : ScreenStackTest
     }
 
     [Fact]
-    public void AHorizontalSlideComesInFromTheRightAndTheCoveredScreenSlidesBack()
+    public void A_horizontal_slide_comes_in_from_the_right_and_the_covered_screen_slides_back()
     {
         RegisterAnimated<ZebqGUIHorizontalSlideAnimation>("Root");
         RegisterAnimated<ZebqGUIHorizontalSlideAnimation>("Shop");
@@ -244,7 +244,7 @@ public sealed class UiLayerTests : ScreenStackTest
     }
 
     [Fact]
-    public void AVerticalSlideComesFromTheChosenEdge()
+    public void A_vertical_slide_comes_from_the_chosen_edge()
     {
         RegisterScreen("Root");
         RegisterAnimated<ZebqGUIVerticalSlideAnimation>("Down", m => m.m_Direction = ZebDirection.FROM_TOP);
@@ -259,7 +259,7 @@ public sealed class UiLayerTests : ScreenStackTest
     }
 
     [Fact]
-    public void ATextScalePlaysEachTimeItBecomesActiveAndHidesAtOnce()
+    public void A_text_scale_plays_each_time_it_becomes_active_and_hides_at_once()
     {
         RegisterScreen("Root");
         RegisterAnimated<ZebqTextScaleAnimation>("Toast");
@@ -283,7 +283,7 @@ public sealed class UiLayerTests : ScreenStackTest
     }
 
     [Fact]
-    public void TheNewestEventSystemWinsAndIsKeptAcrossLoads()
+    public void The_newest_event_system_wins_and_is_kept_across_loads()
     {
         void WithEventSystem(string scene) => SceneManager.Register(scene, _ =>
         {

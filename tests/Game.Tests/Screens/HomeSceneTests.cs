@@ -11,7 +11,7 @@ namespace Game.Tests.Screens;
 public sealed class HomeSceneTests : ScreensTest
 {
     [Fact]
-    public void TheHomeScreenBuildsOneCardPerModeInTableOrderWithItsLooks()
+    public void The_home_screen_builds_one_card_per_mode_in_table_order_with_its_looks()
     {
         User.UnlockGameMode(Mode(ModeType.PrisonEscape));
         User.UpdateGameModeCheckpoint(Mode(ModeType.PrisonEscape).id, 6);
@@ -59,7 +59,7 @@ public sealed class HomeSceneTests : ScreensTest
     }
 
     [Fact]
-    public void OnlineCountsStayInRangeAndAreDrawnAfreshOnEveryReturnHome()
+    public void Online_counts_stay_in_range_and_are_drawn_afresh_on_every_return_home()
     {
         var home = OpenHome();
         var first = home.FakeOnline.ToList();
@@ -81,7 +81,7 @@ public sealed class HomeSceneTests : ScreensTest
     }
 
     [Fact]
-    public void AModeWhosePrerequisiteReachedTheCheckpointUnlocksWhenTheCardsAreBuilt()
+    public void A_mode_whose_prerequisite_reached_the_checkpoint_unlocks_when_the_cards_are_built()
     {
         var prison = Mode(ModeType.PrisonEscape);
         User.UnlockGameMode(prison);
@@ -100,7 +100,7 @@ public sealed class HomeSceneTests : ScreensTest
     }
 
     [Fact]
-    public void ATapOnALockedModeWithoutAPrerequisiteUnlocksItFlashesAndStartsIt()
+    public void A_tap_on_a_locked_mode_without_a_prerequisite_unlocks_it_flashes_and_starts_it()
     {
         var home = OpenHome();
         var prison = Mode(ModeType.PrisonEscape);
@@ -122,7 +122,7 @@ public sealed class HomeSceneTests : ScreensTest
     [InlineData(ModeType.ScaryPizza, "Play Extreme Obby (0/15) to unlock new mode")]
     [InlineData(ModeType.ExtremeParkour, "Play Easy Obby (0/12) to unlock new mode")]
     [InlineData(ModeType.PrisonTower, "Play Prison Escape (3/5) to unlock new mode")]
-    public void ATapOnAModeStillLockedOnlyShowsTheUnlockHint(ModeType type, string toast)
+    public void A_tap_on_a_mode_still_locked_only_shows_the_unlock_hint(ModeType type, string toast)
     {
         var prison = Mode(ModeType.PrisonEscape);
         User.UnlockGameMode(prison);
@@ -140,7 +140,7 @@ public sealed class HomeSceneTests : ScreensTest
     }
 
     [Fact]
-    public void AnUnknownIdOrADisabledCardDoesNothing()
+    public void An_unknown_id_or_a_disabled_card_does_nothing()
     {
         var home = OpenHome();
         home.OnSelectGameMode(424242, null);
@@ -151,7 +151,7 @@ public sealed class HomeSceneTests : ScreensTest
     }
 
     [Fact]
-    public void TheRemoveAdsButtonFollowsTheRemoteSwitchAndHidesOnTheNextResourceEvent()
+    public void The_remove_ads_button_follows_the_remote_switch_and_hides_on_the_next_resource_event()
     {
         OV_Data.RemoveAds = true;
         var home = OpenHome();
@@ -164,7 +164,7 @@ public sealed class HomeSceneTests : ScreensTest
     }
 
     [Fact]
-    public void TheTutorialOpensWhenTheCardsHaveEnteredAndItsEndStartsTheFirstMode()
+    public void The_tutorial_opens_when_the_cards_have_entered_and_its_end_starts_the_first_mode()
     {
         RegisterScreen(ScenePath.TutorialPopup);
         var home = OpenHome();
@@ -183,7 +183,7 @@ public sealed class HomeSceneTests : ScreensTest
     }
 
     [Fact]
-    public void TheDelayedAdsStartOnceASecondAfterCreationAndEndTheLoadingFlag()
+    public void The_delayed_ads_start_once_a_second_after_creation_and_end_the_loading_flag()
     {
         User.IsDataLoading = true;
         Manager.Screen(ScenePath.HomeScene);
@@ -195,7 +195,7 @@ public sealed class HomeSceneTests : ScreensTest
     }
 
     [Fact]
-    public void EveryActivationSetsTheMetaInputAndTheSavedVolumes()
+    public void Every_activation_sets_the_meta_input_and_the_saved_volumes()
     {
         var mixer = StartSound();
         User.GameSettings.music = false;
@@ -213,7 +213,7 @@ public sealed class HomeSceneTests : ScreensTest
     }
 
     [Fact]
-    public void TheShopAndDailyButtonsOnlyToastComingSoon()
+    public void The_shop_and_daily_buttons_only_toast_coming_soon()
     {
         Game.Content.StartupContent.Register();
         Manager.LoadMenu(ScenePath.TopScene);

@@ -30,7 +30,7 @@ public sealed class SettingPopupTests : ScreensTest
     private static UIButton SwitchOf(ButtonActive active) => active.GetComponent<UIButton>()!;
 
     [Fact]
-    public void TappingTheSwitchesReachesTheProfileAndTheMixer()
+    public void Tapping_the_switches_reaches_the_profile_and_the_mixer()
     {
         var mixer = StartSound();
         User.GameSettings.music = true;
@@ -65,7 +65,7 @@ public sealed class SettingPopupTests : ScreensTest
     }
 
     [Fact]
-    public void OnTheHomeScreenTheHomeButtonIsHiddenAndTheSettingsButtonTogglesThePopup()
+    public void On_the_home_screen_the_home_button_is_hidden_and_the_settings_button_toggles_the_popup()
     {
         var home = OpenHome();
         var popup = OpenFromHome(home);
@@ -80,7 +80,7 @@ public sealed class SettingPopupTests : ScreensTest
     }
 
     [Fact]
-    public void FromARoundThePopupFreezesAndReleasesAndBackHomeKeepsTheCheckpoint()
+    public void From_a_round_the_popup_freezes_and_releases_and_back_home_keeps_the_checkpoint()
     {
         var input = new GameObject("InputManager").AddComponent<InputManager>();
         var settings = new List<bool>();

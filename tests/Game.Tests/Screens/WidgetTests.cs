@@ -30,7 +30,7 @@ public sealed class WidgetTests : GameTest
     }
 
     [Fact]
-    public void AHeldRepeatButtonClicksFasterTheLongerItIsHeldAndReleasingResetsIt()
+    public void A_held_repeat_button_clicks_faster_the_longer_it_is_held_and_releasing_resets_it()
     {
         // a fine physics step, so each interval is a whole number of steps
         Time.FixedDeltaTime = 0.005f;
@@ -64,7 +64,7 @@ public sealed class WidgetTests : GameTest
     }
 
     [Fact]
-    public void APressedButtonScalesUpOnRealTimeAndATapOnADisabledOneCallsItsHandler()
+    public void A_pressed_button_scales_up_on_real_time_and_a_tap_on_a_disabled_one_calls_its_handler()
     {
         var b = NewButton();
         var disabledTaps = 0;
@@ -90,7 +90,7 @@ public sealed class WidgetTests : GameTest
     }
 
     [Fact]
-    public void AGreyButtonTakesTheGreyMaterialWhileNotInteractable()
+    public void A_grey_button_takes_the_grey_material_while_not_interactable()
     {
         var b = NewButton(x => x.isGray = true);
         b.Interactable = false;
@@ -106,7 +106,7 @@ public sealed class WidgetTests : GameTest
     [InlineData(12345, true, "12,345 <sprite=0>")]
     [InlineData(0, false, "0")]
     [InlineData(1234567, false, "1,234,567")]
-    public void TheCoinLabelGroupsThousandsAndFollowsCoinEventsWhileActive(int coins, bool sprite, string expected)
+    public void The_coin_label_groups_thousands_and_follows_coin_events_while_active(int coins, bool sprite, string expected)
     {
         var label = UIFactory.CreateLabel("Coins", null, new Vector2(300, 80), "");
         var go = new GameObject("Resource");
@@ -126,7 +126,7 @@ public sealed class WidgetTests : GameTest
     }
 
     [Fact]
-    public void AnInteractionGroupSwitchesEveryButtonUnderItAndResetsOnActivation()
+    public void An_interaction_group_switches_every_button_under_it_and_resets_on_activation()
     {
         var root = new GameObject("Group");
         root.SetActive(false);
@@ -155,7 +155,7 @@ public sealed class WidgetTests : GameTest
     }
 
     [Fact]
-    public void ButtonActiveShowsExactlyOneOfItsPair()
+    public void Button_active_shows_exactly_one_of_its_pair()
     {
         var active = new GameObject("Switch").AddComponent<ButtonActive>();
         active.activeGO = new GameObject("On");
@@ -170,7 +170,7 @@ public sealed class WidgetTests : GameTest
     }
 
     [Fact]
-    public void TheUIManagerSelectsAnObjectAndIgnoresAMissingOne()
+    public void The_UI_manager_selects_an_object_and_ignores_a_missing_one()
     {
         var es = new GameObject("EventSystem");
         es.AddComponent<EventSystem>();
@@ -191,7 +191,7 @@ public sealed class WidgetTests : GameTest
     }
 
     [Fact]
-    public void TheCheatPanelSwitchesItselfOff()
+    public void The_cheat_panel_switches_itself_off()
     {
         var go = new GameObject("Cheats");
         go.AddComponent<CheatTools>();

@@ -13,7 +13,7 @@ public sealed class ConnectivityTests : StartupTest
     private NoInternetPopup Popup => (NoInternetPopup)Manager.GetController(ScenePath.NoInternetPopup)!;
 
     [Fact]
-    public void AReachableNetworkIsOnlineWithoutAProbeEvenWhenTheProbeWouldFail()
+    public void A_reachable_network_is_online_without_a_probe_even_when_the_probe_would_fail()
     {
         Fakes.Network.BlockingProbeAnswer = false;
         BootToHome();
@@ -25,7 +25,7 @@ public sealed class ConnectivityTests : StartupTest
     }
 
     [Fact]
-    public void GoingOfflineOpensThePopupWithinOnePeriodAndComingBackClosesIt()
+    public void Going_offline_opens_the_popup_within_one_period_and_coming_back_closes_it()
     {
         BootToHome();
         var changes = new List<bool>();
@@ -45,7 +45,7 @@ public sealed class ConnectivityTests : StartupTest
     }
 
     [Fact]
-    public void WhilePausedThePeriodStandsStillButAskedAndFocusChecksStillRun()
+    public void While_paused_the_period_stands_still_but_asked_and_focus_checks_still_run()
     {
         BootToHome();
         Host.TimeScale = 0f;
@@ -66,7 +66,7 @@ public sealed class ConnectivityTests : StartupTest
     }
 
     [Fact]
-    public void ACloseTapWhileOfflineReopensThePopupAndASecondTapIsIgnored()
+    public void A_close_tap_while_offline_reopens_the_popup_and_a_second_tap_is_ignored()
     {
         BootToHome();
         SetOnline(false);
@@ -88,7 +88,7 @@ public sealed class ConnectivityTests : StartupTest
     }
 
     [Fact]
-    public void ABuriedPopupIsLeftByThePollButBroughtToTheTopByTheStricterCheck()
+    public void A_buried_popup_is_left_by_the_poll_but_brought_to_the_top_by_the_stricter_check()
     {
         SceneManager.Register("OtherPopup", _ =>
         {
@@ -117,7 +117,7 @@ public sealed class ConnectivityTests : StartupTest
     [InlineData(true, 204, true)]
     [InlineData(true, 200, false)]
     [InlineData(false, 0, false)]
-    public async Task TheAsyncProbeCountsOnlyA204(bool completed, int status, bool online)
+    public async Task The_async_probe_counts_only_a_204(bool completed, int status, bool online)
     {
         var probe = InternetUtils.IsInternetEnabledAsync();
         Host.Step();
@@ -129,7 +129,7 @@ public sealed class ConnectivityTests : StartupTest
     }
 
     [Fact]
-    public void AFailedBlockingProbeIsLoggedAndCountsAsOffline()
+    public void A_failed_blocking_probe_is_logged_and_counts_as_offline()
     {
         Fakes.Network.BlockingProbeAnswer = false;
         Assert.False(InternetUtils.IsInternetEnabled());

@@ -11,7 +11,7 @@ namespace Game.Tests.Services;
 public sealed class MediationManagerTests : AdsTest
 {
     [Fact]
-    public void StartUpPassesTheIdsAndFlagsThenSetsTheFormatsUp()
+    public void Start_up_passes_the_ids_and_flags_then_sets_the_formats_up()
     {
         var ads = NewManager();
         Assert.True(MediationManager.IsSkipResumeAds);
@@ -41,7 +41,7 @@ public sealed class MediationManagerTests : AdsTest
     }
 
     [Fact]
-    public void WithMediationAdsOffOnlyRewardedAdsAreSetUp()
+    public void With_mediation_ads_off_only_rewarded_ads_are_set_up()
     {
         var ads = StartAds(mediationEnable: false);
         Assert.Equal(new[] { (MediatedFormat.Rewarded, Reward(1)) }, Sdk.Loads);
@@ -61,7 +61,7 @@ public sealed class MediationManagerTests : AdsTest
     }
 
     [Fact]
-    public void FailedPassesWaitTwoToTheNRealSecondsUpToSixtyFour()
+    public void Failed_passes_wait_two_to_the_n_real_seconds_up_to_sixty_four()
     {
         StartAds();
         Host.TimeScale = 0f; // the waits run on real time
@@ -86,7 +86,7 @@ public sealed class MediationManagerTests : AdsTest
     }
 
     [Fact]
-    public void APassThatSucceedsOnTheLastIdShowsItAndTheCloseStartsOverAtTheFirst()
+    public void A_pass_that_succeeds_on_the_last_id_shows_it_and_the_close_starts_over_at_the_first()
     {
         StartAds();
         for (var i = 1; i <= 5; i++) Sdk.FailLoad(MediatedFormat.Interstitial, Inter(i));
@@ -106,7 +106,7 @@ public sealed class MediationManagerTests : AdsTest
     }
 
     [Fact]
-    public void AnInterstitialAnswersTrueOnceAtItsCloseAndSkipsTheResumeCheckForOneSecond()
+    public void An_interstitial_answers_true_once_at_its_close_and_skips_the_resume_check_for_one_second()
     {
         StartAds();
         InterReady();
@@ -137,7 +137,7 @@ public sealed class MediationManagerTests : AdsTest
     [Theory]
     [InlineData(19, true)]
     [InlineData(20, false)]
-    public void OnlyTheFirstTwentyDisplaysAreCounted(int before, bool counted)
+    public void Only_the_first_twenty_displays_are_counted(int before, bool counted)
     {
         OV_Data.AFInterDisplayedTime = before;
         StartAds();
@@ -150,7 +150,7 @@ public sealed class MediationManagerTests : AdsTest
     }
 
     [Fact]
-    public void TheIntervalRunsOnScaledTimeFromSetUpAndResumeAdsIgnoreIt()
+    public void The_interval_runs_on_scaled_time_from_set_up_and_resume_ads_ignore_it()
     {
         StartAds(adsInterval: 2);
         InterReady();
@@ -175,7 +175,7 @@ public sealed class MediationManagerTests : AdsTest
     }
 
     [Fact]
-    public void ADisplayFailureAnswersFalseReleasesTheScreenAndLoadsTheNextId()
+    public void A_display_failure_answers_false_releases_the_screen_and_loads_the_next_id()
     {
         StartAds();
         InterReady();
@@ -188,7 +188,7 @@ public sealed class MediationManagerTests : AdsTest
     }
 
     [Fact]
-    public void ARequestWhileAnotherRunsAnswersFalseAndTheFirstStillAnswersOnce()
+    public void A_request_while_another_runs_answers_false_and_the_first_still_answers_once()
     {
         StartAds();
         RewardReady();
@@ -210,7 +210,7 @@ public sealed class MediationManagerTests : AdsTest
     [InlineData("none", false)]
     [InlineData("before close", true)]
     [InlineData("after close", true)]
-    public void ARewardedAdAnswersOnceByTheRewardAndAlwaysReleasesTheScreen(string reward, bool expected)
+    public void A_rewarded_ad_answers_once_by_the_reward_and_always_releases_the_screen(string reward, bool expected)
     {
         StartAds();
         RewardReady();
@@ -237,7 +237,7 @@ public sealed class MediationManagerTests : AdsTest
     }
 
     [Fact]
-    public void NotSetUpUnitsAnswerFalse()
+    public void Not_set_up_units_answer_false()
     {
         var ads = NewManager();
         var answers = new List<bool>();
@@ -248,7 +248,7 @@ public sealed class MediationManagerTests : AdsTest
     }
 
     [Fact]
-    public void TheMediumRectangleRetriesOnScaledTimeWithoutResettingItsCount()
+    public void The_medium_rectangle_retries_on_scaled_time_without_resetting_its_count()
     {
         StartAds();
         var waits = new[] { 2f, 4f, 8f, 16f, 32f, 64f, 64f };
@@ -270,7 +270,7 @@ public sealed class MediationManagerTests : AdsTest
     }
 
     [Fact]
-    public void AdViewsRememberTheirChoiceThroughHidesAndTheOfflinePopup()
+    public void Ad_views_remember_their_choice_through_hides_and_the_offline_popup()
     {
         StartAds();
         var mrec = Sdk.FindView(MediatedFormat.Mrec, MrecId)!;
@@ -311,7 +311,7 @@ public sealed class MediationManagerTests : AdsTest
     }
 
     [Fact]
-    public void ABannerAskedForBeforeTheSdkIsReadyAppearsWhenItIs()
+    public void A_banner_asked_for_before_the_sdk_is_ready_appears_when_it_is()
     {
         var ads = NewManager();
         ads.InitBanner();
@@ -322,7 +322,7 @@ public sealed class MediationManagerTests : AdsTest
     }
 
     [Fact]
-    public void ImpressionsWaitForTheBackendWhileRevenueGoesOutAtOnce()
+    public void Impressions_wait_for_the_backend_while_revenue_goes_out_at_once()
     {
         StartAds();
         Fakes.Attribution.StartAdRevenue();
@@ -348,7 +348,7 @@ public sealed class MediationManagerTests : AdsTest
     }
 
     [Fact]
-    public void ToggleRaisesTheStateChangeOnlyOnAChange()
+    public void Toggle_raises_the_state_change_only_on_a_change()
     {
         var seen = new List<bool>();
         MediationManager.onAdsStateChange += seen.Add;

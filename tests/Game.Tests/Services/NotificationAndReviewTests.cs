@@ -35,7 +35,7 @@ public sealed class NotificationAndReviewTests : StartupTest
     [InlineData(21, 0, 0, 1)]
     [InlineData(20, 0, 0, 1)]
     [InlineData(19, 59, 59, 0)]
-    public void AReminderFiresTodayAtItsTimeOrTomorrowWhenThatHasPassed(int hour, int minute, int second, int days)
+    public void A_reminder_fires_today_at_its_time_or_tomorrow_when_that_has_passed(int hour, int minute, int second, int days)
     {
         var manager = LoadWith(Row("n1", 7, 72000, 86400, "Evening"));
         var now = new DateTime(2025, 3, 10, hour, minute, second, DateTimeKind.Local);
@@ -54,7 +54,7 @@ public sealed class NotificationAndReviewTests : StartupTest
     }
 
     [Fact]
-    public void OneReminderPerGroupWhileAwayAndNoneOnceBack()
+    public void One_reminder_per_group_while_away_and_none_once_back()
     {
         var manager = LoadWith(Row("a", 1, 3600, 7200, "A1"), Row("b", 1, 3600, 7200, "A2"), Row("c", 2, 7200, 86400, "B"));
         manager.Scheduler!.Now = () => Fakes.Notifications.Clock;
@@ -75,7 +75,7 @@ public sealed class NotificationAndReviewTests : StartupTest
     }
 
     [Fact]
-    public async Task ABadRowIsLoggedAndSkippedAndAnEmptyTableSchedulesNothing()
+    public async Task A_bad_row_is_logged_and_skipped_and_an_empty_table_schedules_nothing()
     {
         var manager = LoadWith(Row("bad", 1, 3600, 0, "Never"), Row("good", 2, 3600, 3600, "Hourly"));
         manager.Scheduler!.Now = () => Fakes.Notifications.Clock;
@@ -91,7 +91,7 @@ public sealed class NotificationAndReviewTests : StartupTest
     }
 
     [Fact]
-    public void ThePermissionIsAskedOnlyWhenMissingAndASecondLoadMakesAFreshScheduler()
+    public void The_permission_is_asked_only_when_missing_and_a_second_load_makes_a_fresh_scheduler()
     {
         Fakes.Permissions.Granted.Add(NotificationManager.PostNotificationsPermission);
         var manager = LoadWith();
@@ -109,7 +109,7 @@ public sealed class NotificationAndReviewTests : StartupTest
     }
 
     [Fact]
-    public void BeforeTheTablesHaveLoadedGoingAwaySchedulesNothing()
+    public void Before_the_tables_have_loaded_going_away_schedules_nothing()
     {
         new GameObject("Notifications").AddComponent<NotificationManager>();
         Host.Step();
@@ -127,7 +127,7 @@ public sealed class NotificationAndReviewTests : StartupTest
     }
 
     [Fact]
-    public void AShownReviewDialogMarksTheProfileReviewed()
+    public void A_shown_review_dialog_marks_the_profile_reviewed()
     {
         var rating = Rating();
         rating.RequestReview();
@@ -152,7 +152,7 @@ public sealed class NotificationAndReviewTests : StartupTest
     [Theory]
     [InlineData(ReviewErrorCode.ErrorRequestingFlow, ReviewErrorCode.NoError, "Review request failed: ErrorRequestingFlow")]
     [InlineData(ReviewErrorCode.NoError, ReviewErrorCode.ErrorLaunchingFlow, "Review launch failed: ErrorLaunchingFlow")]
-    public void AStoreErrorIsLoggedAndALaterAcceptTriesAgain(ReviewErrorCode request, ReviewErrorCode launch, string line)
+    public void A_store_error_is_logged_and_a_later_accept_tries_again(ReviewErrorCode request, ReviewErrorCode launch, string line)
     {
         var rating = Rating();
         rating.RequestReview();
@@ -175,7 +175,7 @@ public sealed class NotificationAndReviewTests : StartupTest
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
-    public void NoReviewFlowWhenReviewedOrSwitchedOffRemotely(bool reviewed, bool remoteSwitch)
+    public void No_review_flow_when_reviewed_or_switched_off_remotely(bool reviewed, bool remoteSwitch)
     {
         UserInfo.Instance.HasReviewed = reviewed;
         OV_Data.IsRating = remoteSwitch;

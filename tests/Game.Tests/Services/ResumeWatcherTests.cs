@@ -25,7 +25,7 @@ public sealed class ResumeWatcherTests : AdsTest
     }
 
     [Fact]
-    public void TheFirstCheckOnlyClearsTheStartUpSkipAndTheNextShowsTheAd()
+    public void The_first_check_only_clears_the_start_up_skip_and_the_next_shows_the_ad()
     {
         Assert.True(MediationManager.IsSkipResumeAds);
         LeaveAndReturn(0.1f);
@@ -45,7 +45,7 @@ public sealed class ResumeWatcherTests : AdsTest
     [InlineData("overlay")]
     [InlineData("ad on screen")]
     [InlineData("profile loading")]
-    public void NoCheckStarts(string reason)
+    public void No_check_starts(string reason)
     {
         MediationManager.IsSkipResumeAds = false;
         switch (reason)
@@ -66,7 +66,7 @@ public sealed class ResumeWatcherTests : AdsTest
     }
 
     [Fact]
-    public void ABackgroundTripIsNotAnOverlayEvenWhileFramesRun()
+    public void A_background_trip_is_not_an_overlay_even_while_frames_run()
     {
         MediationManager.IsSkipResumeAds = false;
         Application.NotifyFocus(false);
@@ -80,7 +80,7 @@ public sealed class ResumeWatcherTests : AdsTest
     }
 
     [Fact]
-    public void ASecondReturnRestartsTheWaitAndOnlyOneCheckRuns()
+    public void A_second_return_restarts_the_wait_and_only_one_check_runs()
     {
         MediationManager.IsSkipResumeAds = false;
         LeaveAndReturn(0.1f);
@@ -95,7 +95,7 @@ public sealed class ResumeWatcherTests : AdsTest
     }
 
     [Fact]
-    public void TheResumeSwitchOffShowsNothingButStillClearsTheSkip()
+    public void The_resume_switch_off_shows_nothing_but_still_clears_the_skip()
     {
         Engine.Storage.KeyValueStore.SetInt(OV_Config.FIREBASE_RESUME_ADS, 0);
         LeaveAndReturn(0.1f);

@@ -12,7 +12,7 @@ namespace Game.Tests.Startup;
 public sealed class DamagedContentTests : StartupTest
 {
     [Fact]
-    public void TheBuiltInSaveSettingsAreTheShippedOnes()
+    public void The_built_in_save_settings_are_the_shipped_ones()
     {
         var shipped = DataContent.ParseAsset<SaveSettings>(File.ReadAllText(Path.Combine(DataContent.ContentRoot, SaveSettings.ResourcePath + ".json")));
         var json = new JsonSerializerOptions { IncludeFields = true };
@@ -23,7 +23,7 @@ public sealed class DamagedContentTests : StartupTest
     [InlineData("{ \"fileName\": 7 }")]
     [InlineData("not json")]
     [InlineData(null)]
-    public void ADamagedShippedSaveSettingsFileStillFindsThePlayersProfile(string? shippedText)
+    public void A_damaged_shipped_save_settings_file_still_finds_the_players_profile(string? shippedText)
     {
         var shipped = new SaveSettings();
         var profile = new UserData { Coin = 4321, CurrentSkin = 10001 };
@@ -43,7 +43,7 @@ public sealed class DamagedContentTests : StartupTest
     }
 
     [Fact]
-    public void AStoreWithARepeatedKeyNoLongerStopsTheLaunch()
+    public void A_store_with_a_repeated_key_no_longer_stops_the_launch()
     {
         File.WriteAllText(Path.Combine(Folder, KeyValueStore.FileName), "{\"ints\":{\"isNewUser\":0,\"isNewUser\":0,\"hien_qc\":1},\"floats\":{},\"strings\":{}}");
         BootToHome();
@@ -58,7 +58,7 @@ public sealed class DamagedContentTests : StartupTest
     [InlineData("{ \"GameMode\": [ { \"Id\": \"101002\", \"Type\": \"PrisonEscape\" } ] }")]
     [InlineData("[ 1, 2 ]")]
     [InlineData("{ \"GameMode\": [ { \"Id\": \"101002\", \"OrderIndex\": \"x\" } ] }")]
-    public void ADamagedOrSheetLessContainerStopsWithTheLoadError(string container)
+    public void A_damaged_or_sheet_less_container_stops_with_the_load_error(string container)
     {
         Resources.Register("Test/Damaged", container);
         Boot(() => DataManager.Instance.ContainerResourcePath = "Test/Damaged");

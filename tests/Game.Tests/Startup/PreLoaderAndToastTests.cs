@@ -20,7 +20,7 @@ public sealed class PreLoaderAndToastTests : StartupTest
     [Theory]
     [InlineData(1f, 3f)]
     [InlineData(5f, 5f)]
-    public void ThePreLoaderHandsOverAtTheLaterOfItsBarAndTheHiddenLoad(float loadSeconds, float handOver)
+    public void The_pre_loader_hands_over_at_the_later_of_its_bar_and_the_hidden_load(float loadSeconds, float handOver)
     {
         RegisterMode();
         BootToHome();
@@ -42,7 +42,7 @@ public sealed class PreLoaderAndToastTests : StartupTest
     [InlineData(null)]
     [InlineData(12)]
     [InlineData("NoSuchScene")]
-    public void APreLoaderWithoutAUsableSceneNameClosesWhenItsBarEnds(object? data)
+    public void A_pre_loader_without_a_usable_scene_name_closes_when_its_bar_ends(object? data)
     {
         BootToHome();
         Manager.AddScreen(ScenePath.PreLoadingScene, data);
@@ -64,7 +64,7 @@ public sealed class PreLoaderAndToastTests : StartupTest
     private static float Height(TopScene top) => top.objNotify!.Transform.LocalPosition.Y;
 
     [Fact]
-    public void ToastsShowOneAtATimeAndAnEqualTextQueuedOrShowingIsDropped()
+    public void Toasts_show_one_at_a_time_and_an_equal_text_queued_or_showing_is_dropped()
     {
         var top = Toasts();
         Assert.Equal(TopScene.SortingOrder, top.GetComponentInChildren<Canvas>()!.SortingOrder);
@@ -98,7 +98,7 @@ public sealed class PreLoaderAndToastTests : StartupTest
     }
 
     [Fact]
-    public void AToastRisesFiftyUnitsAndFadesOutOnScaledTime()
+    public void A_toast_rises_fifty_units_and_fades_out_on_scaled_time()
     {
         var top = Toasts();
         top.Notify("No Internet Connection");

@@ -11,7 +11,7 @@ namespace Game.Tests.Startup;
 public sealed class StartupSequenceTests : StartupTest
 {
     [Fact]
-    public void WithTheAdsLayerSilentHomeOpensWhenTheBarReachesTenScaledSeconds()
+    public void With_the_ads_layer_silent_home_opens_when_the_bar_reaches_ten_scaled_seconds()
     {
         Boot();
         // device settings and the first screens
@@ -44,7 +44,7 @@ public sealed class StartupSequenceTests : StartupTest
     }
 
     [Fact]
-    public void AnEarlyReadyRecordOpensHomeAtOnceAndALaterBarEndOrRecordDoesNothing()
+    public void An_early_ready_record_opens_home_at_once_and_a_later_bar_end_or_record_does_nothing()
     {
         Boot();
         Host.RunFor(2f);
@@ -63,7 +63,7 @@ public sealed class StartupSequenceTests : StartupTest
     }
 
     [Fact]
-    public void AReadyRecordDuringTheLoadsWaitsForThemToFinish()
+    public void A_ready_record_during_the_loads_waits_for_them_to_finish()
     {
         var stepsDoneAtRecord = (bool?)null;
         var binding = new EventBinding<InitAdEvent>(e =>
@@ -83,7 +83,7 @@ public sealed class StartupSequenceTests : StartupTest
     }
 
     [Fact]
-    public void AnAppOpenAdStopsTheBarAndHomeWaitsForItsClose()
+    public void An_app_open_ad_stops_the_bar_and_home_waits_for_its_close()
     {
         Boot();
         Host.RunFor(1f);
@@ -98,7 +98,7 @@ public sealed class StartupSequenceTests : StartupTest
     }
 
     [Fact]
-    public void OfflineAtStartTheLoadingWaitsBehindThePopupUntilOnlineAndClosed()
+    public void Offline_at_start_the_loading_waits_behind_the_popup_until_online_and_closed()
     {
         SetOnline(false);
         Boot();
@@ -122,7 +122,7 @@ public sealed class StartupSequenceTests : StartupTest
     }
 
     [Fact]
-    public void AFailedTableLoadStopsTheSequenceAndSaysSoOnTheScreen()
+    public void A_failed_table_load_stops_the_sequence_and_says_so_on_the_screen()
     {
         Resources.Register("Test/Broken", "{ not json");
         Boot(() => DataManager.Instance.ContainerResourcePath = "Test/Broken");

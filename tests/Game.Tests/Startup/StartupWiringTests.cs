@@ -17,7 +17,7 @@ public sealed class StartupWiringTests : StartupTest
     };
 
     [Fact]
-    public void TheServiceManagersOutliveTheLoadingScreensEmptySceneLoad()
+    public void The_service_managers_outlive_the_loading_screens_empty_scene_load()
     {
         Boot();
         Host.Frames(3);
@@ -42,7 +42,7 @@ public sealed class StartupWiringTests : StartupTest
     }
 
     [Fact]
-    public void ConsentHoldsTheBarThenTheStartUpAdHoldsHomeUntilItCloses()
+    public void Consent_holds_the_bar_then_the_start_up_ad_holds_home_until_it_closes()
     {
         Boot();
         Host.Frames(2);
