@@ -61,7 +61,7 @@ public static class ParticleRenderer
                 if (p.RenderMode == ParticleRenderMode.Mesh && IsOpaque(p))
                     DrawMeshes(p, toLight);
 
-            Rl.Rlgl.DrawRenderBatchActive();
+            RenderCounters.Flush();
             Rl.Rlgl.DisableDepthMask();
             // faded mesh particles and billboards, farthest systems first
             Scratch.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, eye)));
@@ -72,14 +72,14 @@ public static class ParticleRenderer
                     if (!IsOpaque(p)) DrawMeshes(p, toLight);
                     continue;
                 }
-                if (p.Glow) { Rl.Rlgl.DrawRenderBatchActive(); Rl.Rlgl.SetBlendMode(Rl.BlendMode.Additive); }
+                if (p.Glow) { RenderCounters.Flush(); Rl.Rlgl.SetBlendMode(Rl.BlendMode.Additive); }
                 DrawBillboards(p, eye, right, up);
-                if (p.Glow) { Rl.Rlgl.DrawRenderBatchActive(); Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha); }
+                if (p.Glow) { RenderCounters.Flush(); Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha); }
             }
         }
         finally
         {
-            Rl.Rlgl.DrawRenderBatchActive();
+            RenderCounters.Flush();
             Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
             Rl.Rlgl.EnableDepthMask();
             Rl.Rlgl.EnableBackfaceCulling();

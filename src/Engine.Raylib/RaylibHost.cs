@@ -16,12 +16,15 @@ public sealed class RaylibHost
 
     private bool _minimized;
     private bool _focusSeen;
-    private int _appliedFps = int.MinValue;
+    private int _appliedFps;
     private int _appliedVSync = -1;
 
     public RaylibHost(HostOptions options) => Options = options;
 
     public HostOptions Options { get; }
+
+    /// <summary>Whether the window was opened with 4× multisampling.</summary>
+    public bool Msaa { get; private set; }
 
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
@@ -41,7 +44,10 @@ public sealed class RaylibHost
         }
 
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.AlwaysRunWindow | Rl.ConfigFlags.Msaa4xHint);
+        var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.AlwaysRunWindow;
+        Msaa = Options.WantsMsaa(QualitySettings.AntiAliasing);
+        if (Msaa) flags |= Rl.ConfigFlags.Msaa4xHint;
+        Rl.Raylib.SetConfigFlags(flags);
         Rl.Raylib.InitWindow(Options.Width, Options.Height, WindowTitle);
         if (!Rl.Raylib.IsWindowReady())
         {
@@ -55,7 +61,7 @@ public sealed class RaylibHost
         {
             EngineRuntime.Initialize(new StopwatchClock());
             if (Options.DataDir is { } dir) Storage.DataFolder.Override = Path.GetFullPath(dir);
-            if (Options.Fps is { } fps) Application.TargetFrameRate = fps == 0 ? -1 : fps;
+            Rl.Raylib.SetTargetFPS(0);
             SyncWindow();
             InputDevices.Backend = new RaylibInput();
             RaylibRenderer.Install();
@@ -79,36 +85,63 @@ public sealed class RaylibHost
         return exitCode;
     }
 
+    /// <summary>Whole-frame figures of the run so far (the window since the last statistics line with <c>--stats</c>).</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Figures of the whole run, summed up when the loop ends.</summary>
+    public FrameSummary RunSummary { get; private set; }
+
     private int Loop()
     {
         var exitCode = 0;
         var wall = Stopwatch.StartNew();
-        var work = new Stopwatch();
-        while (true)
+        var whole = new FrameStats();
+        var pacer = new FramePacer();
+        var statsEvery = Options.StatsInterval;
+        var nextStats = statsEvery ?? double.MaxValue;
+        var frameStart = Stopwatch.GetTimestamp();
+        var last = false;
+        while (!last)
         {
             if (Rl.Raylib.WindowShouldClose()) break;
+            var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             SyncWindow();
             ApplyFrameRate();
 
-            work.Start();
             RaylibRenderer.FrameBegun = false;
             FrameLoop.RunFrame();
             FramesRun++;
             if (!RaylibRenderer.FrameBegun) Rl.Raylib.BeginDrawing();
             Rl.Rlgl.DrawRenderBatchActive();
-            work.Stop();
 
-            var last = Options.Frames is { } n && FramesRun >= n;
+            last = Options.Frames is { } n && FramesRun >= n;
             if (last && Options.ScreenshotPath is { } shot && !WriteScreenshot(shot)) exitCode = 1;
             Rl.Raylib.EndDrawing();
-            if (last || Application.QuitRequested) break;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            var frameEnd = Stopwatch.GetTimestamp();
+            var sample = new FrameSample(Stopwatch.GetElapsedTime(frameStart, frameEnd).TotalMilliseconds,
+                RaylibRenderer.DrawCallsLastFrame, RaylibRenderer.TrianglesLastFrame, bytes);
+
+            pacer.Wait(_appliedFps);
+            var next = Stopwatch.GetTimestamp();
+            var period = Stopwatch.GetElapsedTime(frameStart, next).TotalSeconds;
+            frameStart = next;
+            whole.Add(sample, period);
+            Stats.Add(sample, period);
+            if (wall.Elapsed.TotalSeconds >= nextStats)
+            {
+                nextStats = wall.Elapsed.TotalSeconds + statsEvery!.Value;
+                // asked for on the command line, so printed even while the game keeps its log off
+                Console.WriteLine("[stats] " + Stats.Summarize().Format());
+                Stats.Clear();
+            }
+            if (Application.QuitRequested) break;
         }
         if (FramesRun > 0)
         {
-            var inv = CultureInfo.InvariantCulture;
-            Log.Info(string.Format(inv, "Ran {0} frames in {1:0.00} s ({2:0.0} fps); frame work {3:0.00} ms on average, {4} meshes in the last frame",
-                FramesRun, wall.Elapsed.TotalSeconds, FramesRun / Math.Max(1e-9, wall.Elapsed.TotalSeconds),
-                work.Elapsed.TotalMilliseconds / FramesRun, RaylibRenderer.MeshesDrawnLastFrame));
+            RunSummary = whole.Summarize();
+            Log.Info("Ran " + RunSummary.Format());
+            if (statsEvery is not null) Console.WriteLine("[stats] run: " + RunSummary.Format() + (Msaa ? "; 4x MSAA" : "; no MSAA"));
         }
         return exitCode;
     }
@@ -137,14 +170,10 @@ public sealed class RaylibHost
         if (_focusSeen) Application.NotifyFocus(focused);
     }
 
+    /// <summary>The cap is the game's target unless the command line named one; the host paces frames itself.</summary>
     private void ApplyFrameRate()
     {
-        var fps = Application.TargetFrameRate;
-        if (fps != _appliedFps)
-        {
-            _appliedFps = fps;
-            Rl.Raylib.SetTargetFPS(fps > 0 ? fps : 0);
-        }
+        _appliedFps = Options.EffectiveFrameRate(Application.TargetFrameRate);
         var vsync = QualitySettings.VSyncCount > 0 ? 1 : 0;
         if (vsync != _appliedVSync)
         {

@@ -64,6 +64,12 @@ public static class RaylibRenderer
     /// <summary>Meshes drawn last frame, over all cameras.</summary>
     public static int MeshesDrawnLastFrame { get; private set; }
 
+    /// <summary>Draw calls of the last frame: meshes plus flushes of batched text, UI and particles.</summary>
+    public static int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>Mesh triangles drawn last frame.</summary>
+    public static long TrianglesLastFrame { get; private set; }
+
     private static int _meshesDrawn;
 
     /// <summary>
@@ -117,6 +123,7 @@ public static class RaylibRenderer
         FrameBegun = true;
         Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
         _meshesDrawn = 0;
+        RenderCounters.Reset();
 
         CameraScratch.Clear();
         foreach (var c in Camera.All)
@@ -143,10 +150,12 @@ public static class RaylibRenderer
         PassScratch.Clear();
         PassScratch.AddRange(OverlayPasses);
         foreach (var p in PassScratch) Run(p, null);
-        Rl.Rlgl.DrawRenderBatchActive();
+        RenderCounters.Flush();
 
         _meshes.EndFrame();
         MeshesDrawnLastFrame = _meshesDrawn;
+        DrawCallsLastFrame = RenderCounters.DrawCalls;
+        TrianglesLastFrame = RenderCounters.Triangles;
     }
 
     private static void DrawCamera(Camera cam)
@@ -212,7 +221,7 @@ public static class RaylibRenderer
         var start = (int)MathF.Floor(horizon - span);
         if (start > 0) Rl.Raylib.DrawRectangle(0, 0, w, start, top);
         Rl.Raylib.DrawRectangleGradientV(0, start, w, (int)MathF.Ceiling(span), top, bottom);
-        Rl.Rlgl.DrawRenderBatchActive();
+        RenderCounters.Flush();
     }
 
     private static Light? MainLight()
@@ -255,6 +264,7 @@ public static class RaylibRenderer
         _shader!.SetMaterial(color, dither, m.Unlit, m.Emission);
         Rl.Raylib.DrawMesh(item.Mesh, _material, FrameConvert.ToRaylib(item.Model));
         _meshesDrawn++;
+        RenderCounters.Mesh(item.Mesh.TriangleCount);
     }
 
     private static void DrawLabels(Camera cam, Vector3 eye)

@@ -176,7 +176,7 @@ public static unsafe class TextService
         }
         Rl.Rlgl.End();
         Rl.Rlgl.SetTexture(0);
-        Rl.Rlgl.DrawRenderBatchActive();
+        RenderCounters.Flush();
         Rl.Rlgl.EnableBackfaceCulling();
     }
 

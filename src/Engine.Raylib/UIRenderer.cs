@@ -75,7 +75,7 @@ public static unsafe class UIRenderer
         finally
         {
             SetScissor(null);
-            Rl.Rlgl.DrawRenderBatchActive();
+            RenderCounters.Flush();
             Rl.Rlgl.EnableBackfaceCulling();
             Rl.Rlgl.EnableDepthTest();
             ItemsDrawnLastFrame = drawn;

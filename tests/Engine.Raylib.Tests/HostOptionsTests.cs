@@ -51,4 +51,67 @@ public sealed class HostOptionsTests
         Assert.Null(o.DataDir);
         Assert.Equal((1280, 720), (o.Width, o.Height));
     }
+
+    [Theory]
+    [InlineData(null, 60, 60)]
+    [InlineData(null, -1, -1)]
+    [InlineData(30, 60, 30)]
+    [InlineData(0, 60, -1)]
+    [InlineData(144, -1, 144)]
+    public void An_explicit_fps_wins_over_the_games_target(int? fps, int gameTarget, int expected)
+    {
+        var args = fps is { } f ? new[] { "--fps", f.ToString(System.Globalization.CultureInfo.InvariantCulture) } : Array.Empty<string>();
+        Assert.Equal(expected, HostOptions.Parse(args).EffectiveFrameRate(gameTarget));
+    }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--stats" }, 5.0)]
+    [InlineData(new[] { "--stats=2" }, 2.0)]
+    [InlineData(new[] { "--stats=0.5" }, 0.5)]
+    public void Stats_switch_sets_the_interval(string[] args, double? expected)
+    {
+        var o = HostOptions.Parse(args);
+        Assert.Equal(expected, o.StatsInterval);
+        Assert.Empty(o.Errors);
+    }
+
+    [Theory]
+    [InlineData("--stats=0")]
+    [InlineData("--stats=soon")]
+    [InlineData("--stats=")]
+    [InlineData("--msaa=maybe")]
+    public void A_bad_stats_or_msaa_value_is_reported_and_left_off(string arg)
+    {
+        var o = HostOptions.Parse(new[] { arg, "--frames", "3" });
+        Assert.Single(o.Errors);
+        Assert.Null(o.StatsInterval);
+        Assert.Null(o.Msaa);
+        Assert.Equal(3, o.Frames);
+    }
+
+    [Theory]
+    [InlineData(new string[0], 0, false)]
+    [InlineData(new string[0], 4, true)]
+    [InlineData(new[] { "--msaa" }, 0, true)]
+    [InlineData(new[] { "--msaa=on" }, 0, true)]
+    [InlineData(new[] { "--msaa=false" }, 8, false)]
+    public void Multisampling_follows_the_quality_level_unless_the_switch_says(string[] args, int qualityAntiAliasing, bool expected) =>
+        Assert.Equal(expected, HostOptions.Parse(args).WantsMsaa(qualityAntiAliasing));
+
+    [Fact]
+    public void Stats_summary_gives_min_median_p99_and_mean_bytes()
+    {
+        var stats = new FrameStats();
+        for (var i = 1; i <= 100; i++) stats.Add(new FrameSample(i, 10 + i, 1000 + i, i == 50 ? 5000 : 0), 0.01);
+        var s = stats.Summarize();
+        Assert.Equal(100, s.Frames);
+        Assert.Equal((1.0, 50.0, 99.0, 100.0), (s.MinMs, s.MedianMs, s.P99Ms, s.MaxMs));
+        Assert.Equal((110, 1100L), (s.DrawCalls, s.Triangles));
+        Assert.Equal(50.0, s.BytesPerFrame);
+        Assert.Equal(5000, s.MaxBytes);
+        Assert.Equal(100.0, s.Fps, 6);
+        stats.Clear();
+        Assert.Equal(0, stats.Summarize().Frames);
+    }
 }

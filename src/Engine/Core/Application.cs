@@ -99,6 +99,9 @@ public static class QualitySettings
     public static int Level { get; set; }
     public static float LodBias { get; set; } = 1f;
 
+    /// <summary>Multisample count the level asks for: none up to level 2, then 2, 4 and 8.</summary>
+    public static int AntiAliasing => Level switch { <= 2 => 0, 3 => 2, 4 => 4, _ => 8 };
+
     /// <summary>0 = no vertical sync.</summary>
     public static int VSyncCount { get; set; }
 
