@@ -123,6 +123,7 @@ public static class RaylibRenderer
         FrameBegun = true;
         Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
         _meshesDrawn = 0;
+        _culled = 0;
         RenderCounters.Reset();
 
         CameraScratch.Clear();
@@ -154,6 +155,7 @@ public static class RaylibRenderer
 
         _meshes.EndFrame();
         MeshesDrawnLastFrame = _meshesDrawn;
+        CulledLastFrame = _culled;
         DrawCallsLastFrame = RenderCounters.DrawCalls;
         TrianglesLastFrame = RenderCounters.Triangles;
     }
@@ -235,17 +237,41 @@ public static class RaylibRenderer
         return best;
     }
 
+    /// <summary>Renderers culled by the view volume last frame, over all cameras.</summary>
+    public static int CulledLastFrame { get; private set; }
+
+    private static int _culled;
+
+    /// <summary>
+    /// Sorts the camera's renderers into the opaque and transparent lists: those outside the view volume are
+    /// dropped, round primitives get the tessellation that fits their size on screen.
+    /// </summary>
     private static void Collect(Camera cam, Vector3 eye)
     {
         Opaque.Clear();
         Transparent.Clear();
+        var frustum = Frustum.FromCamera(cam, Math.Max(1, Screen.Width) / (float)Math.Max(1, Screen.Height));
+        var lod = LodView.FromCamera(cam, Math.Max(1, Screen.Height));
+        var bias = QualitySettings.LodBias;
         foreach (var r in MeshRenderer.All)
         {
             if (!EngineObject.IsAlive(r) || !r.IsActiveAndEnabled) continue;
             if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             var mesh = r.GetComponent<MeshFilter>()?.Mesh;
-            if (mesh is null || !_meshes!.TryGet(mesh, out var gpu, out var offset)) continue;
-            var model = offset * r.Transform.LocalToWorldMatrix;
+            if (mesh is null) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            var (min, max) = mesh.Bounds;
+            var box = BoundingBox.Transform(min, max, world);
+            if (!frustum.Intersects(box))
+            {
+                _culled++;
+                continue;
+            }
+            var level = 0;
+            if (mesh.Primitive is { } p && PrimitiveLod.IsRound(p))
+                level = PrimitiveLod.ChooseLevel(p, lod.ProjectedRadius(box.Center, PrimitiveLod.RoundRadius(p, world), box.Radius), bias);
+            if (!_meshes!.TryGet(mesh, level, out var gpu, out var offset)) continue;
+            var model = offset * world;
             var distance = Vector3.DistanceSquared(model.Translation, eye);
             var item = new Item(r, gpu, model, distance);
             if (r.EffectiveMaterial.IsTransparent) Transparent.Add(item);

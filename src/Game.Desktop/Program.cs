@@ -18,6 +18,9 @@ public static class Program
         {
             // the game's static start-up hooks, in load-phase order, before the first scene
             GameBoot.Boot();
+            // the demos skip the start-up scene; draw them at the quality it sets
+            QualitySettings.Level = 0;
+            QualitySettings.LodBias = 2f;
             if (CharacterDemo.Requested(options))
             {
                 CharacterDemo.Load();
