@@ -39,11 +39,16 @@ public static class ParticleRenderer
         Sprites.Clear();
     }
 
+    private static Vector3 _sortEye;
+    private static readonly Comparison<ParticleSystem> FarSystemFirst = static (a, b) =>
+        Vector3.DistanceSquared(b.Transform.Position, _sortEye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, _sortEye));
+
     private static void Draw(Camera cam)
     {
         Scratch.Clear();
-        foreach (var p in ParticleSystem.All)
-            if (EngineObject.IsAlive(p) && p.IsActiveAndEnabled && p.ParticleCount > 0 && (cam.CullingMask & (1 << (p.GameObject.Layer & 31))) != 0)
+        var all = ParticleSystem.All;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] is var p && EngineObject.IsAlive(p) && p.IsActiveAndEnabled && p.ParticleCount > 0 && (cam.CullingMask & (1 << (p.GameObject.Layer & 31))) != 0)
                 Scratch.Add(p);
         ParticlesDrawn = 0;
         if (Scratch.Count == 0) return;
@@ -64,7 +69,8 @@ public static class ParticleRenderer
             RenderCounters.Flush();
             Rl.Rlgl.DisableDepthMask();
             // faded mesh particles and billboards, farthest systems first
-            Scratch.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, eye)));
+            _sortEye = eye;
+            Scratch.Sort(FarSystemFirst);
             foreach (var p in Scratch)
             {
                 if (p.RenderMode == ParticleRenderMode.Mesh)
@@ -87,14 +93,18 @@ public static class ParticleRenderer
     }
 
     /// <summary>Mesh particles that never fade are drawn with depth writes, like the scene's meshes.</summary>
-    private static bool IsOpaque(ParticleSystem p) => p.ColorOverLifetime is null && p.StartColor.Colors.All(c => c.A >= 0.99f);
+    private static bool IsOpaque(ParticleSystem p)
+    {
+        if (p.ColorOverLifetime is not null) return false;
+        var colors = p.StartColor.Colors;
+        for (var i = 0; i < colors.Count; i++)
+            if (colors[i].A < 0.99f) return false;
+        return true;
+    }
 
     private static Vector3 SunDirection()
     {
-        Light? best = null;
-        foreach (var l in Light.All)
-            if (l.Type == LightType.Directional && EngineObject.IsAlive(l) && l.IsActiveAndEnabled && (best is null || l.Intensity > best.Intensity))
-                best = l;
+        var best = RaylibRenderer.MainLight();
         return best is null ? Vector3.Normalize(new Vector3(0.3f, 1f, -0.4f)) : -best.Transform.Forward;
     }
 

@@ -127,8 +127,9 @@ public static class RaylibRenderer
         RenderCounters.Reset();
 
         CameraScratch.Clear();
-        foreach (var c in Camera.All)
-            if (EngineObject.IsAlive(c) && c.IsActiveAndEnabled) CameraScratch.Add(c);
+        var cameras = Camera.All;
+        for (var i = 0; i < cameras.Count; i++)
+            if (EngineObject.IsAlive(cameras[i]) && cameras[i].IsActiveAndEnabled) CameraScratch.Add(cameras[i]);
         // insertion sort by depth keeps equal depths in their enable order
         for (var i = 1; i < CameraScratch.Count; i++)
         {
@@ -226,11 +227,14 @@ public static class RaylibRenderer
         RenderCounters.Flush();
     }
 
-    private static Light? MainLight()
+    /// <summary>The brightest live directional light.</summary>
+    internal static Light? MainLight()
     {
         Light? best = null;
-        foreach (var l in Light.All)
+        var lights = Light.All;
+        for (var i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (l.Type != LightType.Directional || !EngineObject.IsAlive(l) || !l.IsActiveAndEnabled) continue;
             if (best is null || l.Intensity > best.Intensity) best = l;
         }
@@ -253,8 +257,10 @@ public static class RaylibRenderer
         var frustum = Frustum.FromCamera(cam, Math.Max(1, Screen.Width) / (float)Math.Max(1, Screen.Height));
         var lod = LodView.FromCamera(cam, Math.Max(1, Screen.Height));
         var bias = QualitySettings.LodBias;
-        foreach (var r in MeshRenderer.All)
+        var renderers = MeshRenderer.All;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!EngineObject.IsAlive(r) || !r.IsActiveAndEnabled) continue;
             if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             var mesh = r.GetComponent<MeshFilter>()?.Mesh;
@@ -296,13 +302,16 @@ public static class RaylibRenderer
     private static void DrawLabels(Camera cam, Vector3 eye)
     {
         LabelScratch.Clear();
-        foreach (var l in WorldLabel.All)
+        var labels = WorldLabel.All;
+        for (var i = 0; i < labels.Count; i++)
         {
+            var l = labels[i];
             if (!EngineObject.IsAlive(l) || !l.IsActiveAndEnabled || string.IsNullOrEmpty(l.Text)) continue;
             if ((cam.CullingMask & (1 << (l.GameObject.Layer & 31))) == 0) continue;
             LabelScratch.Add(l);
         }
-        LabelScratch.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, eye)));
+        _sortEye = eye;
+        LabelScratch.Sort(FarLabelFirst);
         var camT = cam.Transform;
         foreach (var l in LabelScratch)
         {
@@ -313,6 +322,10 @@ public static class RaylibRenderer
             TextService.DrawWorld(l.Text, t.Position, right, up, l.FontSize * MathF.Abs(scale), Fogged(l.Color, Vector3.Distance(t.Position, eye)));
         }
     }
+
+    private static Vector3 _sortEye;
+    private static readonly Comparison<WorldLabel> FarLabelFirst = static (a, b) =>
+        Vector3.DistanceSquared(b.Transform.Position, _sortEye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, _sortEye));
 
     /// <summary>The colour a point at <paramref name="distance"/> shows through the scene's linear fog.</summary>
     private static Color Fogged(Color c, float distance)

@@ -48,8 +48,10 @@ public static unsafe class UIRenderer
         Rl.Rlgl.DisableDepthTest();
         try
         {
-            foreach (var item in UISystem.DrawList)
+            var list = UISystem.DrawList;
+            for (var i = 0; i < list.Count; i++)
             {
+                var item = list[i];
                 if (!item.Visible) continue;
                 var g = item.Graphic;
                 if (!EngineObject.IsAlive(g) || !g.IsActiveAndEnabled) continue;

@@ -93,8 +93,8 @@ public sealed class CameraBrain : Behaviour
             var blend = ActiveCamera is null ? CameraBlend.Cut : BlendFor(previous, best);
             _blend = blend.IsCut ? null : new BlendRun(Output, blend);
             ActiveCamera = best;
-            Raise(() => CameraActivated?.Invoke(previous, best));
-            if (_blend is null) Raise(() => BlendFinished?.Invoke(best));
+            RaiseActivated(previous, best);
+            if (_blend is null) RaiseFinished(best);
         }
 
         if (_blend is not null)
@@ -104,7 +104,7 @@ public sealed class CameraBrain : Behaviour
             if (_blend.Done)
             {
                 _blend = null;
-                Raise(() => BlendFinished?.Invoke(best));
+                RaiseFinished(best);
             }
         }
         else
@@ -123,9 +123,16 @@ public sealed class CameraBrain : Behaviour
         cam.FarClipPlane = Output.Lens.FarClipPlane;
     }
 
-    private void Raise(Action a)
+    // plain methods rather than lambdas: a lambda over the frame's locals would allocate on every update
+    private void RaiseActivated(VirtualCamera? from, VirtualCamera to)
     {
-        try { a(); }
+        try { CameraActivated?.Invoke(from, to); }
+        catch (Exception e) { Log.Exception(e, $"camera brain {Name}"); }
+    }
+
+    private void RaiseFinished(VirtualCamera to)
+    {
+        try { BlendFinished?.Invoke(to); }
         catch (Exception e) { Log.Exception(e, $"camera brain {Name}"); }
     }
 }

@@ -122,6 +122,9 @@ internal sealed class BindingRuntime
     public List<InputControl> Controls = new();
     public InputProcessor[] Processors = Array.Empty<InputProcessor>();
     public InputInteraction[] Interactions = Array.Empty<InputInteraction>();
+    /// <summary>The callbacks handed to <see cref="Interactions"/>, made once for the array they belong to.</summary>
+    public InputInteraction.Emit[]? Emits;
+    public InputInteraction[]? EmitsFor;
     public int ResolvedVersion = -1;
 
     public InputValue Value;
@@ -435,14 +438,29 @@ public sealed class InputAction
     /// <summary>Feeds a binding's magnitude to its interactions; false when a callback disabled the action.</summary>
     private bool RunInteractions(BindingRuntime r, float pressPoint, double now)
     {
-        foreach (var interaction in r.Interactions)
+        var interactions = r.Interactions;
+        if (!ReferenceEquals(r.EmitsFor, interactions)) MakeEmits(r);
+        for (var i = 0; i < interactions.Length; i++)
         {
-            var name = interaction.Name;
-            interaction.Process(r.Magnitude, pressPoint, now, (phase, after) => Signal(r, phase, after, name));
+            interactions[i].Process(r.Magnitude, pressPoint, now, r.Emits![i]);
             if (!Enabled) return false;
         }
         r.Previous = r.Value;
         return true;
+    }
+
+    /// <summary>One callback per interaction, kept with the binding: made afresh each frame they would be garbage every frame.</summary>
+    private void MakeEmits(BindingRuntime r)
+    {
+        var interactions = r.Interactions;
+        var emits = new InputInteraction.Emit[interactions.Length];
+        for (var i = 0; i < interactions.Length; i++)
+        {
+            var name = interactions[i].Name;
+            emits[i] = (phase, after) => Signal(r, phase, after, name);
+        }
+        r.Emits = emits;
+        r.EmitsFor = interactions;
     }
 
     private void DefaultProcessing(BindingRuntime strongest, float pressPoint)

@@ -51,8 +51,20 @@ internal sealed class PhysicsCaster : IWorldCaster
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, Transform? owner, out WorldHit hit) =>
         Result(Physics.Physics.SphereCast(origin, radius, direction, out var h, maxDistance, layerMask, Physics.QueryTriggerInteraction.Ignore, Filter(owner)), h, out hit);
 
-    private static Func<Physics.Collider, bool>? Filter(Transform? owner) =>
-        owner is null ? null : c => !WorldCast.BelongsTo(c.Transform, owner);
+    private static Transform? _filterOwner;
+    private static Func<Physics.Collider, bool>? _filter;
+
+    /// <summary>Skips the owner's own colliders; the filter of the last owner is kept, as the same camera or agent casts every frame.</summary>
+    private static Func<Physics.Collider, bool>? Filter(Transform? owner)
+    {
+        if (owner is null) return null;
+        if (!ReferenceEquals(owner, _filterOwner) || _filter is null)
+        {
+            _filterOwner = owner;
+            _filter = c => !WorldCast.BelongsTo(c.Transform, owner);
+        }
+        return _filter;
+    }
 
     private static bool Result(bool found, in Physics.RaycastHit h, out WorldHit hit)
     {

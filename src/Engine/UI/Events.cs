@@ -270,9 +270,12 @@ public sealed class EventSystem : Behaviour
         if (hover || data.IsDown) HandleEnterExit(data, over);
         if (!released && data.IsDown) Drag(data);
         if (released) Release(data, over);
-        if (scroll != Vector2.Zero && over is not null)
-            ExecuteEvents.ExecuteHierarchy<IScrollHandler>(over, h => h.OnScroll(data));
+        if (scroll != Vector2.Zero && over is not null) Scroll(data, over);
     }
+
+    // the handlers' lambdas live in methods of their own: a closure over this frame's pointer would be made every frame
+    private static void Scroll(PointerEventData data, GameObject over) =>
+        ExecuteEvents.ExecuteHierarchy<IScrollHandler>(over, h => h.OnScroll(data));
 
     private void Press(PointerEventData data, GameObject? over)
     {
@@ -347,6 +350,11 @@ public sealed class EventSystem : Behaviour
     private static void HandleEnterExit(PointerEventData data, GameObject? target)
     {
         if (ReferenceEquals(data.PointerEnter, target) && (target is null || !target.IsDestroyed)) return;
+        ChangeHover(data, target);
+    }
+
+    private static void ChangeHover(PointerEventData data, GameObject? target)
+    {
         var common = CommonRoot(data.PointerEnter, target);
         if (data.PointerEnter is not null)
         {
