@@ -36,6 +36,8 @@ public sealed class RaylibHost
     public int Run(Action boot)
     {
         HostOptions.Current = Options;
+        // the built-in UI sprites take a while to draw: start them now, off the path to the first frame
+        UI.UISprites.PrepareInBackground();
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -67,6 +69,7 @@ public sealed class RaylibHost
             RaylibRenderer.Install();
             if (Options.DebugColliders) ColliderDebugDraw.Install();
             Audio.AudioSystem.SetDevice(RaylibAudioDevice.Open());
+            SceneManager.SceneLoaded += OnSceneLoaded;
             boot();
             exitCode = Loop();
         }
@@ -77,6 +80,7 @@ public sealed class RaylibHost
         }
         finally
         {
+            SceneManager.SceneLoaded -= OnSceneLoaded;
             try { Application.NotifyQuit(); } catch (Exception e) { Log.Exception(e, "quit"); }
             try { EngineRuntime.Shutdown(); } catch (Exception e) { Log.Exception(e, "shutdown"); }
             RaylibRenderer.Unload();
@@ -90,6 +94,39 @@ public sealed class RaylibHost
 
     /// <summary>Figures of the whole run, summed up when the loop ends.</summary>
     public FrameSummary RunSummary { get; private set; }
+
+    /// <summary>Seconds from process start to the end of the first frame's present.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    /// <summary>Seconds since the process started (its start time as the system recorded it).</summary>
+    private static double SinceProcessStart()
+    {
+        try { return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds; }
+        catch (Exception) { return Environment.TickCount64 / 1000.0; }
+    }
+
+    private readonly List<string> _scenesToReport = new();
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (_scenesToReport.Count < 32) _scenesToReport.Add(scene.Name);
+    }
+
+    /// <summary>With --stats: when the first frame and each newly loaded scene's first frame came, counted from process start.</summary>
+    private void ReportStartup()
+    {
+        if (FramesRun == 1)
+        {
+            FirstFrameSeconds = SinceProcessStart();
+            if (Options.StatsInterval is not null)
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "[stats] first frame presented {0:0.000} s after process start", FirstFrameSeconds));
+        }
+        if (_scenesToReport.Count == 0) return;
+        if (Options.StatsInterval is not null)
+            foreach (var name in _scenesToReport)
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "[stats] scene \"{0}\" first drawn {1:0.000} s after process start", name, SinceProcessStart()));
+        _scenesToReport.Clear();
+    }
 
     private int Loop()
     {
@@ -118,6 +155,7 @@ public sealed class RaylibHost
             if (last && Options.ScreenshotPath is { } shot && !WriteScreenshot(shot)) exitCode = 1;
             Rl.Raylib.EndDrawing();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            ReportStartup();
             var frameEnd = Stopwatch.GetTimestamp();
             var sample = new FrameSample(Stopwatch.GetElapsedTime(frameStart, frameEnd).TotalMilliseconds,
                 RaylibRenderer.DrawCallsLastFrame, RaylibRenderer.TrianglesLastFrame, bytes);

@@ -10,6 +10,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // reading the sound banks overlaps opening the window
+        Game.Content.SoundContent.ParseInBackground();
         var options = HostOptions.Parse(args);
         var demo = Demo(options.Remaining);
         var keepLog = options.Remaining.Contains("--log");
