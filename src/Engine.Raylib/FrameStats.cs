@@ -48,6 +48,24 @@ public sealed class FrameStats
         _seconds = 0;
     }
 
+    /// <summary>The samples held, oldest first.</summary>
+    public IEnumerable<FrameSample> Samples()
+    {
+        var first = _count < Capacity ? 0 : _next;
+        for (var i = 0; i < _count; i++) yield return _samples[(first + i) % Capacity];
+    }
+
+    /// <summary>Writes the samples as CSV: ms, draw calls, triangles, bytes allocated, one frame a line.</summary>
+    public void WriteCsv(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+        using var w = new StreamWriter(full);
+        w.WriteLine("ms,draw_calls,triangles,bytes");
+        foreach (var s in Samples())
+            w.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0:0.###},{1},{2},{3}", s.Milliseconds, s.DrawCalls, s.Triangles, s.Bytes));
+    }
+
     public FrameSummary Summarize()
     {
         if (_count == 0) return default;

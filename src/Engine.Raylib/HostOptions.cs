@@ -44,6 +44,15 @@ public sealed class HostOptions
     /// <summary>Whether the window asks for 4× multisampling: the switch when given, else the quality level's anti-aliasing.</summary>
     public bool WantsMsaa(int qualityAntiAliasing) => Msaa ?? qualityAntiAliasing > 1;
 
+    /// <summary>Write every frame's figures here as CSV when the run ends.</summary>
+    public string? FrameLogPath { get; set; }
+
+    /// <summary>Write the last frame's draw list here (for the render benchmark).</summary>
+    public string? DrawDumpPath { get; set; }
+
+    /// <summary>Draw this recorded draw list with plain raylib calls instead of running the game (for the render benchmark).</summary>
+    public string? ReplayPath { get; set; }
+
     /// <summary>Arguments not consumed by the host, in their original order.</summary>
     public List<string> Remaining { get; } = new();
 
@@ -76,6 +85,15 @@ public sealed class HostOptions
                     break;
                 case "--screenshot":
                     if (TakeText(o, name, args, ref i, inline) is { } shot) o.ScreenshotPath = shot;
+                    break;
+                case "--frame-log":
+                    if (TakeText(o, name, args, ref i, inline) is { } log) o.FrameLogPath = log;
+                    break;
+                case "--draw-dump":
+                    if (TakeText(o, name, args, ref i, inline) is { } dump) o.DrawDumpPath = dump;
+                    break;
+                case "--replay-draws":
+                    if (TakeText(o, name, args, ref i, inline) is { } replay) o.ReplayPath = replay;
                     break;
                 case "--data-dir":
                     if (TakeText(o, name, args, ref i, inline) is { } dir) o.DataDir = dir;

@@ -4,6 +4,9 @@ using Rl = Raylib_cs;
 
 namespace Engine.Raylib;
 
+/// <summary>What the scene shader takes once per camera.</summary>
+internal readonly record struct SceneUniforms(Vector3 ViewPos, Vector3 LightDir, Vector3 LightColor, Vector3 Ambient, Vector3 FogColor, Vector2 FogRange, bool FogOn);
+
 /// <summary>
 /// The scene shader: one directional light, ambient light with a little sky/ground tint, linear fog
 /// and a screen-door dither for "_DitherAmount" fades. Lighting runs in engine world space.
@@ -109,8 +112,8 @@ internal sealed class LitShader : IDisposable
 
     private int Loc(string name) => Rl.Raylib.GetShaderLocation(Shader, name);
 
-    /// <summary>Per-camera values: the light, ambient, fog and eye position.</summary>
-    public void SetScene(Vector3 viewPos, Light? light)
+    /// <summary>The per-camera values for the scene's main light (none: a default direction, no light) and render settings.</summary>
+    public static SceneUniforms SceneFor(Vector3 viewPos, Light? light)
     {
         var dir = new Vector3(0.3f, -1f, 0.4f);
         var color = Vector3.Zero;
@@ -123,13 +126,20 @@ internal sealed class LitShader : IDisposable
         dir = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : -Vector3.UnitY;
         var a = RenderSettings.AmbientLight;
         var f = RenderSettings.FogColor;
-        Set(_lightDir, dir);
-        Set(_lightColor, color);
-        Set(_ambient, new Vector3(a.R, a.G, a.B));
-        Set(_viewPos, viewPos);
-        Set(_fogColor, new Vector3(f.R, f.G, f.B));
-        Set(_fogRange, new Vector2(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
-        Set(_fogOn, RenderSettings.Fog ? 1f : 0f);
+        return new SceneUniforms(viewPos, dir, color, new Vector3(a.R, a.G, a.B), new Vector3(f.R, f.G, f.B),
+            new Vector2(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance), RenderSettings.Fog);
+    }
+
+    /// <summary>Per-camera values: the light, ambient, fog and eye position.</summary>
+    public void SetScene(in SceneUniforms u)
+    {
+        Set(_lightDir, u.LightDir);
+        Set(_lightColor, u.LightColor);
+        Set(_ambient, u.Ambient);
+        Set(_viewPos, u.ViewPos);
+        Set(_fogColor, u.FogColor);
+        Set(_fogRange, u.FogRange);
+        Set(_fogOn, u.FogOn ? 1f : 0f);
     }
 
     /// <summary>Per-draw values of a material.</summary>

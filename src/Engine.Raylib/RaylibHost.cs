@@ -58,6 +58,17 @@ public sealed class RaylibHost
         }
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
 
+        if (Options.ReplayPath is { } replay)
+        {
+            Rl.Raylib.SetTargetFPS(0);
+            try { return BareReplay.Run(Options, replay, Msaa); }
+            finally
+            {
+                TextService.Unload();
+                Rl.Raylib.CloseWindow();
+            }
+        }
+
         var exitCode = 0;
         try
         {
@@ -67,6 +78,7 @@ public sealed class RaylibHost
             SyncWindow();
             InputDevices.Backend = new RaylibInput();
             RaylibRenderer.Install();
+            RaylibRenderer.Record.Recording = Options.DrawDumpPath is not null;
             if (Options.DebugColliders) ColliderDebugDraw.Install();
             Audio.AudioSystem.SetDevice(RaylibAudioDevice.Open());
             SceneManager.SceneLoaded += OnSceneLoaded;
@@ -174,6 +186,16 @@ public sealed class RaylibHost
                 Stats.Clear();
             }
             if (Application.QuitRequested) break;
+        }
+        if (Options.DrawDumpPath is { } dump)
+        {
+            try { RaylibRenderer.Record.Write(dump); }
+            catch (Exception e) { Log.Error($"Draw dump: could not write {dump}: {e.Message}"); }
+        }
+        if (Options.FrameLogPath is { } frameLog)
+        {
+            try { whole.WriteCsv(frameLog); }
+            catch (Exception e) { Log.Error($"Frame log: could not write {frameLog}: {e.Message}"); }
         }
         if (FramesRun > 0)
         {

@@ -28,8 +28,9 @@ public static class RaylibRenderer
         public void Dispose() => list.Remove(pass);
     }
 
-    private readonly struct Item(MeshRenderer renderer, Rl.Mesh mesh, Matrix4x4 model, float distance)
+    private readonly struct Item(MeshRenderer renderer, Rl.Mesh mesh, Matrix4x4 model, float distance, int level)
     {
+        public readonly int Level = level;
         public readonly MeshRenderer Renderer = renderer;
         public readonly Rl.Mesh Mesh = mesh;
         public readonly Matrix4x4 Model = model;
@@ -44,6 +45,9 @@ public static class RaylibRenderer
     private static readonly List<Item> Transparent = new();
     private static readonly List<WorldLabel> LabelScratch = new();
     private static long _sequence;
+
+    /// <summary>The draw list of the frame being drawn, kept while recording is on (for <c>--draw-dump</c>).</summary>
+    internal static readonly DrawRecord Record = new();
 
     private static LitShader? _shader;
     private static Rl.Material _material;
@@ -125,6 +129,7 @@ public static class RaylibRenderer
         _meshesDrawn = 0;
         _culled = 0;
         RenderCounters.Reset();
+        if (Record.Recording) Record.BeginFrame();
 
         CameraScratch.Clear();
         var cameras = Camera.All;
@@ -191,8 +196,11 @@ public static class RaylibRenderer
         CurrentView = view;
         CurrentProjection = proj;
 
+        var scene = LitShader.SceneFor(pos, MainLight());
+        if (Record.Recording)
+            Record.Camera(view, proj, scene, cam.ClearFlags == CameraClearFlags.SolidColor ? cam.BackgroundColor : RenderSettings.SkyHorizonColor);
         FrameConvert.BeginWorld(view, proj);
-        _shader!.SetScene(pos, MainLight());
+        _shader!.SetScene(scene);
         Collect(cam, pos);
 
         foreach (var item in Opaque) DrawItem(item);
@@ -222,6 +230,7 @@ public static class RaylibRenderer
         var bottom = FrameConvert.ToRaylib(RenderSettings.SkyHorizonColor);
         var span = h * 0.9f;
         var start = (int)MathF.Floor(horizon - span);
+        if (Record.Recording) Record.Sky(RenderSettings.SkyTopColor, RenderSettings.SkyHorizonColor, start, span);
         if (start > 0) Rl.Raylib.DrawRectangle(0, 0, w, start, top);
         Rl.Raylib.DrawRectangleGradientV(0, start, w, (int)MathF.Ceiling(span), top, bottom);
         RenderCounters.Flush();
@@ -279,7 +288,7 @@ public static class RaylibRenderer
             if (!_meshes!.TryGet(mesh, level, out var gpu, out var offset)) continue;
             var model = offset * world;
             var distance = Vector3.DistanceSquared(model.Translation, eye);
-            var item = new Item(r, gpu, model, distance);
+            var item = new Item(r, gpu, model, distance, level);
             if (r.EffectiveMaterial.IsTransparent) Transparent.Add(item);
             else Opaque.Add(item);
         }
@@ -294,6 +303,8 @@ public static class RaylibRenderer
         var color = m.Color;
         if (color.A <= 0f) return;
         _shader!.SetMaterial(color, dither, m.Unlit, m.Emission);
+        if (Record.Recording && item.Renderer.GetComponent<MeshFilter>()?.Mesh?.Primitive is { } p)
+            Record.Mesh(p, item.Level, item.Model, color, dither, m.Unlit, m.Emission, m.IsTransparent);
         Rl.Raylib.DrawMesh(item.Mesh, _material, FrameConvert.ToRaylib(item.Model));
         _meshesDrawn++;
         RenderCounters.Mesh(item.Mesh.TriangleCount);

@@ -109,7 +109,9 @@ public static unsafe class TextService
             {
                 var w = MeasureLine(font, line, size, spacing);
                 var x = position.X - block.X * pivot.X + (block.X - w) * pivot.X;
-                fixed (byte* p = Utf8(line)) Rl.Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, tint);
+                var at = new Vector2(MathF.Round(x), MathF.Round(y));
+                fixed (byte* p = Utf8(line)) Rl.Raylib.DrawTextEx(font, (sbyte*)p, at, size, spacing, tint);
+                if (RaylibRenderer.Record.Recording) RaylibRenderer.Record.Text(line.ToString(), at, size, color);
             }
             y += LineHeight(size);
         }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Engine.Rendering;
+
 namespace Engine.Raylib.Tests;
 
 public sealed class HostOptionsTests
@@ -113,5 +116,39 @@ public sealed class HostOptionsTests
         Assert.Equal(100.0, s.Fps, 6);
         stats.Clear();
         Assert.Equal(0, stats.Summarize().Frames);
+    }
+
+    [Fact]
+    public void Benchmark_switches_take_paths()
+    {
+        var o = HostOptions.Parse(new[] { "--frame-log", "/tmp/f.csv", "--draw-dump=/tmp/d.draws", "--replay-draws", "/tmp/r.draws" });
+        Assert.Equal(("/tmp/f.csv", "/tmp/d.draws", "/tmp/r.draws"), (o.FrameLogPath, o.DrawDumpPath, o.ReplayPath));
+        Assert.Empty(o.Errors);
+        Assert.Single(HostOptions.Parse(new[] { "--replay-draws" }).Errors);
+    }
+
+    [Fact]
+    public void A_recorded_draw_list_reads_back_as_written()
+    {
+        var r = new DrawRecord();
+        var scene = new SceneUniforms(new Vector3(1, 2, 3), new Vector3(0, -1, 0), new Vector3(0.9f, 0.8f, 0.7f), new Vector3(0.4f), new Vector3(0.5f, 0.6f, 0.7f), new Vector2(30, 90), true);
+        r.Sky(new Color(0.1f, 0.2f, 0.3f), new Color(0.8f, 0.9f, 1f), -12f, 648f);
+        r.Camera(Matrix4x4.CreateLookAt(Vector3.One, Vector3.Zero, Vector3.UnitY), Matrix4x4.CreatePerspectiveFieldOfView(1f, 1.7f, 0.3f, 1000f), scene, Color.Black);
+        r.Mesh(PrimitiveType.Capsule, 3, Matrix4x4.CreateScale(0.1f, 0.2f, 0.3f) * Matrix4x4.CreateTranslation(1.5f, -2f, 1e-7f), new Color(1f / 3f, 0.5f, 0.25f, 0.5f), 0.75f, false, 0.2f, true);
+        r.Text("Skins: Classic, Pirate\nCook", new Vector2(16, 704), 18f, Color.White);
+        var path = Path.Combine(Path.GetTempPath(), $"draws-{Guid.NewGuid():N}.txt");
+        try
+        {
+            r.Write(path);
+            var back = DrawRecord.Read(path);
+            Assert.Equal(r.Entries.Count, back.Entries.Count);
+            for (var i = 0; i < r.Entries.Count; i++)
+            {
+                var (a, b) = (r.Entries[i], back.Entries[i]);
+                Assert.Equal((a.Kind, a.Primitive, a.Level, a.A, a.B, a.Scene, a.Color, a.Color2, a.Values), (b.Kind, b.Primitive, b.Level, b.A, b.B, b.Scene, b.Color, b.Color2, b.Values));
+            }
+            Assert.Equal("Skins: Classic, Pirate Cook", back.Entries[3].Text);
+        }
+        finally { File.Delete(path); }
     }
 }

@@ -25,6 +25,12 @@ public static class Application
     public static void NotifyFocus(bool focused)
     {
         if (IsFocused == focused) return;
+        ChangeFocus(focused);
+    }
+
+    // apart from NotifyFocus, which the host calls every frame: the broadcast's closure would be made on each call
+    private static void ChangeFocus(bool focused)
+    {
         IsFocused = focused;
         FocusChanged?.Invoke(focused);
         Lifecycle.Broadcast(HookFlags.Focus, b => b.RunOnApplicationFocus(focused), "OnApplicationFocus");
@@ -46,6 +52,11 @@ public static class Application
     public static void NotifyPause(bool paused)
     {
         if (IsPaused == paused) return;
+        ChangePause(paused);
+    }
+
+    private static void ChangePause(bool paused)
+    {
         IsPaused = paused;
         Lifecycle.Broadcast(HookFlags.Pause, b => b.RunOnApplicationPause(paused), "OnApplicationPause");
     }

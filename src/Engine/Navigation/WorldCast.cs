@@ -61,10 +61,13 @@ internal sealed class PhysicsCaster : IWorldCaster
         if (!ReferenceEquals(owner, _filterOwner) || _filter is null)
         {
             _filterOwner = owner;
-            _filter = c => !WorldCast.BelongsTo(c.Transform, owner);
+            _filter = MakeFilter(owner);
         }
         return _filter;
     }
+
+    // a method of its own: the closure over owner would otherwise be made on every call, kept filter or not
+    private static Func<Physics.Collider, bool> MakeFilter(Transform owner) => c => !WorldCast.BelongsTo(c.Transform, owner);
 
     private static bool Result(bool found, in Physics.RaycastHit h, out WorldHit hit)
     {

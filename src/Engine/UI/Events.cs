@@ -423,6 +423,11 @@ public sealed class EventSystem : Behaviour
             if (FirstSelectedGameObject is { IsDestroyed: false } first && first.ActiveInHierarchy) SetSelectedGameObject(first);
             return;
         }
+        Move(sel, dir, v);
+    }
+
+    private static void Move(GameObject sel, MoveDirection dir, Vector2 v)
+    {
         var data = new AxisEventData { MoveDir = dir, MoveVector = v };
         ExecuteEvents.Execute<IMoveHandler>(sel, h => h.OnMove(data));
     }

@@ -79,8 +79,9 @@ public static class UISystem
         Pool.AddRange(Items);
         Items.Clear();
         Layers.Clear();
-        foreach (var c in Canvas.All)
-            if (c.IsLayer && c.GameObject.ActiveInHierarchy) Layers.Add(c);
+        var canvases = Canvas.All;
+        for (var i = 0; i < canvases.Count; i++)
+            if (canvases[i] is { IsLayer: true } c && c.GameObject.ActiveInHierarchy) Layers.Add(c);
         Layers.Sort(static (a, b) =>
         {
             var m = (a.RootCanvas.RenderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0).CompareTo(b.RootCanvas.RenderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0);
