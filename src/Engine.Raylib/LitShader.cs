@@ -133,6 +133,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>Per-camera values: the light, ambient, fog and eye position.</summary>
     public void SetScene(in SceneUniforms u)
     {
+        _materialSet = false;
         Set(_lightDir, u.LightDir);
         Set(_lightColor, u.LightColor);
         Set(_ambient, u.Ambient);
@@ -145,11 +146,19 @@ internal sealed class LitShader : IDisposable
     /// <summary>Per-draw values of a material.</summary>
     public void SetMaterial(Color color, float dither, bool unlit, float emission)
     {
-        Set(_baseColor, color.ToVector4());
-        Set(_dither, dither);
-        Set(_unlit, unlit ? 1f : 0f);
-        Set(_emission, emission);
+        // most draws differ only in colour: values already in the program are not sent again
+        if (!_materialSet || color != _color) Set(_baseColor, color.ToVector4());
+        if (!_materialSet || dither != _ditherValue) Set(_dither, dither);
+        if (!_materialSet || unlit != _unlitValue) Set(_unlit, unlit ? 1f : 0f);
+        if (!_materialSet || emission != _emissionValue) Set(_emission, emission);
+        (_materialSet, _color, _ditherValue, _unlitValue, _emissionValue) = (true, color, dither, unlit, emission);
     }
+
+    private bool _materialSet;
+    private Color _color;
+    private float _ditherValue;
+    private bool _unlitValue;
+    private float _emissionValue;
 
     private void Set(int loc, float v)
     {
