@@ -63,12 +63,17 @@ public abstract class LayoutGroup : Behaviour
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
-    /// <summary>Active children that take part (not ignoring layout).</summary>
+    private readonly List<RectTransform> _children = new();
+
+    /// <summary>Active children that take part (not ignoring layout); one list per group, filled afresh on each call.</summary>
     protected List<RectTransform> Children()
     {
-        var list = new List<RectTransform>();
-        foreach (var t in Transform.Children)
+        var list = _children;
+        list.Clear();
+        var all = Transform.Children;
+        for (var i = 0; i < all.Count; i++)
         {
+            var t = all[i];
             if (!t.GameObject.ActiveSelf || t.IsDestroyed) continue;
             var rt = t.GameObject.GetComponent<RectTransform>();
             if (rt is null || LayoutUtility.Ignores(rt)) continue;
@@ -156,8 +161,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         // the main axis: preferred sizes, then the free room shared by flexible (or force-expanded) children
         var axis = MainAxis;
         var innerMain = size[axis] - PaddingOf(Padding, axis);
-        var sizes = new float[kids.Count];
-        var flex = new float[kids.Count];
+        if (_sizes.Length < kids.Count) (_sizes, _flex) = (new float[kids.Count], new float[kids.Count]);
+        var sizes = _sizes;
+        var flex = _flex;
         var sum = 0f;
         var flexSum = 0f;
         for (var i = 0; i < kids.Count; i++)
@@ -188,6 +194,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             }
         }
     }
+
+    private float[] _sizes = Array.Empty<float>();
+    private float[] _flex = Array.Empty<float>();
 
     private float AlignFraction(int axis) => axis == 0 ? ((int)ChildAlignment % 3) * 0.5f : ((int)ChildAlignment / 3) * 0.5f;
 }

@@ -11,13 +11,23 @@ namespace Engine.Tests.Core;
 public sealed class SteadyFrameGarbageTests : EngineTest
 {
     [Fact]
-    public void HoveredUIAnOrbitCameraCastingAgainstWallsAndPressActionsMakeNoGarbagePerFrame()
+    public void HoveredUILaidOutByGroupsAnOrbitCameraCastingAgainstWallsAndPressActionsMakeNoGarbagePerFrame()
     {
         Screen.Width = 1920;
         Screen.Height = 1080;
         UIFactory.CreateEventSystem();
         var canvas = UIFactory.CreateCanvas("ui");
         var button = UIFactory.CreateButton("Play", canvas.Transform, new Vector2(300, 120), "Play", Vector2.Zero);
+        var grid = UIFactory.CreateImage("Cards", canvas.Transform, new Vector2(800, 400));
+        grid.GameObject.AddComponent<GridLayoutGroup>().CellSize = new Vector2(180, 180);
+        grid.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var row = UIFactory.CreateImage("Row", canvas.Transform, new Vector2(800, 100));
+        row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        for (var i = 0; i < 6; i++)
+        {
+            UIFactory.CreateImage("Card" + i, grid.Transform, new Vector2(100, 100));
+            UIFactory.CreateImage("Cell" + i, row.Transform, new Vector2(100, 100));
+        }
         UISystem.Update();
         var c = button.GetComponent<RectTransform>()!.WorldRect.Center;
         Host.Input.MoveMouse(new Vector2(c.X, Screen.Height - c.Y));
