@@ -12,8 +12,11 @@ namespace Bench;
 /// </summary>
 public static class RenderBench
 {
-    private const int Frames = 600;
-    private const int Warmup = 150;
+    private const int Frames = 480;
+    private const int Warmup = 120;
+    // game and bare runs alternate, and each figure is the median of the runs, so that load from other work
+    // on the machine falls on both alike
+    private const int Repeats = 3;
 
     [Bench("render")]
     public static void Run(string[] scenes)
@@ -28,25 +31,34 @@ public static class RenderBench
         }
         var work = Path.Combine(Path.GetTempPath(), "obstacle-render-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(work);
-        Console.WriteLine(FormattableString.Invariant($"1280x720, {Frames} frames uncapped, first {Warmup} left out; ms per frame min/median/p99"));
+        Console.WriteLine(FormattableString.Invariant($"1280x720, {Frames} frames uncapped, first {Warmup} left out, median of {Repeats} alternating runs; ms per frame min/median/p99"));
         foreach (var scene in scenes)
         {
             foreach (var msaa in new[] { false, true })
             {
                 var tag = $"{Sanitize(scene)}-{(msaa ? "msaa" : "nomsaa")}";
-                var gameLog = Path.Combine(work, tag + ".game.csv");
-                var bareLog = Path.Combine(work, tag + ".bare.csv");
-                var draws = Path.Combine(work, tag + ".draws");
-                var common = new List<string> { "--width", "1280", "--height", "720", "--fps", "0", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--msaa=" + (msaa ? "on" : "off") };
-                var game = new List<string>(common) { "--data-dir", Path.Combine(work, "data"), "--frame-log", gameLog, "--draw-dump", draws };
-                game.AddRange(SceneSwitches(scene));
-                if (!Launch(exe, game) || !File.Exists(gameLog)) { Console.WriteLine($"{scene}: the game run failed"); continue; }
-                var g = Summary(gameLog);
+                var games = new List<Figures>();
+                var bares = new List<Figures>();
+                for (var rep = 0; rep < Repeats; rep++)
+                {
+                    var gameLog = Path.Combine(work, $"{tag}-{rep}.game.csv");
+                    var bareLog = Path.Combine(work, $"{tag}-{rep}.bare.csv");
+                    var draws = Path.Combine(work, $"{tag}-{rep}.draws");
+                    var common = new List<string> { "--width", "1280", "--height", "720", "--fps", "0", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--msaa=" + (msaa ? "on" : "off") };
+                    var game = new List<string>(common) { "--data-dir", Path.Combine(work, "data"), "--frame-log", gameLog, "--draw-dump", draws };
+                    game.AddRange(SceneSwitches(scene));
+                    if (!Launch(exe, game) || !File.Exists(gameLog)) continue;
+                    games.Add(Summary(gameLog));
+                    if (File.Exists(draws) && Launch(exe, new List<string>(common) { "--replay-draws", draws, "--frame-log", bareLog }) && File.Exists(bareLog))
+                        bares.Add(Summary(bareLog));
+                }
+                if (games.Count == 0) { Console.WriteLine($"{scene}: the game run failed"); continue; }
+                var g = MedianOf(games);
                 var line = FormattableString.Invariant(
                     $"{scene,-10} MSAA {(msaa ? "on " : "off")}: game {g.Min:F2}/{g.Median:F2}/{g.P99:F2} ms, {g.Draws} draw calls, {g.Triangles} triangles, {g.Bytes:F0} B/frame");
-                if (File.Exists(draws) && Launch(exe, new List<string>(common) { "--replay-draws", draws, "--frame-log", bareLog }) && File.Exists(bareLog))
+                if (bares.Count > 0)
                 {
-                    var b = Summary(bareLog);
+                    var b = MedianOf(bares);
                     line += FormattableString.Invariant($" | bare {b.Min:F2}/{b.Median:F2}/{b.P99:F2} ms | game/bare {g.Median / Math.Max(1e-6, b.Median):F2}");
                 }
                 Console.WriteLine(line);
@@ -65,6 +77,13 @@ public static class RenderBench
     private static string Sanitize(string s) => new(s.Select(c => char.IsLetterOrDigit(c) ? c : '_').ToArray());
 
     private readonly record struct Figures(double Min, double Median, double P99, int Draws, long Triangles, double Bytes);
+
+    /// <summary>Each figure's median over several runs.</summary>
+    private static Figures MedianOf(List<Figures> runs)
+    {
+        double Mid(Func<Figures, double> f) => runs.Select(f).Order().ElementAt(runs.Count / 2);
+        return new Figures(Mid(r => r.Min), Mid(r => r.Median), Mid(r => r.P99), runs[^1].Draws, runs[^1].Triangles, Mid(r => r.Bytes));
+    }
 
     /// <summary>Frame figures of a host frame log, without the warm-up frames.</summary>
     private static Figures Summary(string csv)

@@ -78,7 +78,6 @@ public sealed class RaylibHost
             SyncWindow();
             InputDevices.Backend = new RaylibInput();
             RaylibRenderer.Install();
-            RaylibRenderer.Record.Recording = Options.DrawDumpPath is not null;
             if (Options.DebugColliders) ColliderDebugDraw.Install();
             Audio.AudioSystem.SetDevice(RaylibAudioDevice.Open());
             SceneManager.SceneLoaded += OnSceneLoaded;
@@ -158,6 +157,8 @@ public sealed class RaylibHost
             ApplyFrameRate();
 
             RaylibRenderer.FrameBegun = false;
+            // the draw list is kept of the last frame only (keeping it costs)
+            RaylibRenderer.Record.Recording = Options.DrawDumpPath is not null && (Options.Frames is not { } total || FramesRun == total - 1);
             FrameLoop.RunFrame();
             FramesRun++;
             if (!RaylibRenderer.FrameBegun) Rl.Raylib.BeginDrawing();
