@@ -172,54 +172,7 @@ internal static class BareReplay
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         for (var f = 0; f < frames && !Rl.Raylib.WindowShouldClose(); f++)
         {
-            var draws = 0;
-            long tris = 0;
-            Rl.Raylib.BeginDrawing();
-            Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
-            var inWorld = false;
-            var cam = default(DrawRecord.Entry);
-            foreach (var e in list.Entries)
-            {
-                switch (e.Kind)
-                {
-                    case DrawRecord.Kind.Camera:
-                        // the frame was cleared, and the sky drawn, before the camera's entry
-                        if (inWorld) { EndWorld(); inWorld = false; }
-                        cam = e;
-                        break;
-                    case DrawRecord.Kind.Sky:
-                        var w = Rl.Raylib.GetScreenWidth();
-                        var top = FrameConvert.ToRaylib(e.Color);
-                        var s0 = (int)e.Values.X;
-                        if (s0 > 0) Rl.Raylib.DrawRectangle(0, 0, w, s0, top);
-                        Rl.Raylib.DrawRectangleGradientV(0, s0, w, (int)MathF.Ceiling(e.Values.Y), top, FrameConvert.ToRaylib(e.Color2));
-                        Rl.Rlgl.DrawRenderBatchActive();
-                        draws++;
-                        break;
-                    case DrawRecord.Kind.Mesh:
-                        if (!inWorld)
-                        {
-                            FrameConvert.BeginWorld(cam.A, cam.B);
-                            shader.SetScene(cam.Scene);
-                            inWorld = true;
-                        }
-                        if (e.Values.W > 0.5f) Rl.Rlgl.DisableDepthMask();
-                        shader.SetMaterial(e.Color, e.Values.X, e.Values.Y > 0.5f, e.Values.Z);
-                        var mesh = meshes[(e.Primitive, e.Level)];
-                        Rl.Raylib.DrawMesh(mesh, material, FrameConvert.ToRaylib(e.A));
-                        draws++;
-                        tris += mesh.TriangleCount;
-                        break;
-                    case DrawRecord.Kind.Text:
-                        if (inWorld) { EndWorld(); inWorld = false; }
-                        Rl.Raylib.DrawTextEx(font, e.Text!, new Vector2(e.Values.X, e.Values.Y), e.Values.Z, 0f, FrameConvert.ToRaylib(e.Color));
-                        break;
-                }
-            }
-            if (inWorld) EndWorld();
-            Rl.Rlgl.DrawRenderBatchActive();
-            draws++;
-            Rl.Raylib.EndDrawing();
+            var (draws, tris) = DrawFrame(list, meshes, shader, material, font);
             var now = System.Diagnostics.Stopwatch.GetTimestamp();
             stats.Add(new FrameSample(System.Diagnostics.Stopwatch.GetElapsedTime(start, now).TotalMilliseconds, draws, tris, 0), System.Diagnostics.Stopwatch.GetElapsedTime(start, now).TotalSeconds);
             start = now;
@@ -230,6 +183,60 @@ internal static class BareReplay
         foreach (var m in meshes.Values) Rl.Raylib.UnloadMesh(m);
         shader.Dispose();
         return 0;
+    }
+
+    /// <summary>One frame of the list, in a method of its own so that it is compiled like the game's per-frame code.</summary>
+    private static (int Draws, long Triangles) DrawFrame(DrawRecord list, Dictionary<(PrimitiveType, int), Rl.Mesh> meshes, LitShader shader, Rl.Material material, Rl.Font font)
+    {
+        var draws = 0;
+        long tris = 0;
+        Rl.Raylib.BeginDrawing();
+        Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
+        var inWorld = false;
+        var cam = default(DrawRecord.Entry);
+        foreach (var e in list.Entries)
+        {
+            switch (e.Kind)
+            {
+                case DrawRecord.Kind.Camera:
+                    // the frame was cleared, and the sky drawn, before the camera's entry
+                    if (inWorld) { EndWorld(); inWorld = false; }
+                    cam = e;
+                    break;
+                case DrawRecord.Kind.Sky:
+                    var w = Rl.Raylib.GetScreenWidth();
+                    var top = FrameConvert.ToRaylib(e.Color);
+                    var s0 = (int)e.Values.X;
+                    if (s0 > 0) Rl.Raylib.DrawRectangle(0, 0, w, s0, top);
+                    Rl.Raylib.DrawRectangleGradientV(0, s0, w, (int)MathF.Ceiling(e.Values.Y), top, FrameConvert.ToRaylib(e.Color2));
+                    Rl.Rlgl.DrawRenderBatchActive();
+                    draws++;
+                    break;
+                case DrawRecord.Kind.Mesh:
+                    if (!inWorld)
+                    {
+                        FrameConvert.BeginWorld(cam.A, cam.B);
+                        shader.SetScene(cam.Scene);
+                        inWorld = true;
+                    }
+                    if (e.Values.W > 0.5f) Rl.Rlgl.DisableDepthMask();
+                    shader.SetMaterial(e.Color, e.Values.X, e.Values.Y > 0.5f, e.Values.Z);
+                    var mesh = meshes[(e.Primitive, e.Level)];
+                    Rl.Raylib.DrawMesh(mesh, material, FrameConvert.ToRaylib(e.A));
+                    draws++;
+                    tris += mesh.TriangleCount;
+                    break;
+                case DrawRecord.Kind.Text:
+                    if (inWorld) { EndWorld(); inWorld = false; }
+                    Rl.Raylib.DrawTextEx(font, e.Text!, new Vector2(e.Values.X, e.Values.Y), e.Values.Z, 0f, FrameConvert.ToRaylib(e.Color));
+                    break;
+            }
+        }
+        if (inWorld) EndWorld();
+        Rl.Rlgl.DrawRenderBatchActive();
+        draws++;
+        Rl.Raylib.EndDrawing();
+        return (draws, tris);
 
         static void EndWorld() => FrameConvert.EndWorld();
     }
