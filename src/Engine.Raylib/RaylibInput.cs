@@ -58,10 +58,21 @@ public sealed class RaylibInput : IInputBackend
         return map.ToArray();
     }
 
+    // presses that came and went between two polls still read down for one frame
+    private readonly TapLatch _keyTaps = new(KeyMap.Length);
+    private readonly TapLatch _buttonTaps = new(MouseButtonEvents.Buttons);
+    private readonly HashSet<int> _keysPressed = new();
+
     public void Poll(InputFrame frame)
     {
-        foreach (var (key, rk) in KeyMap)
-            if (Rl.Raylib.IsKeyDown(rk)) frame.KeysDown.Add(key);
+        MouseButtonEvents.TryInstall();
+        _keysPressed.Clear();
+        for (var k = Rl.Raylib.GetKeyPressed(); k > 0; k = Rl.Raylib.GetKeyPressed()) _keysPressed.Add(k);
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            var (key, rk) = KeyMap[i];
+            if (_keyTaps.Report(i, Rl.Raylib.IsKeyDown(rk), _keysPressed.Contains((int)rk))) frame.KeysDown.Add(key);
+        }
 
         _typed.Clear();
         for (var c = Rl.Raylib.GetCharPressed(); c > 0; c = Rl.Raylib.GetCharPressed())
@@ -72,9 +83,9 @@ public sealed class RaylibInput : IInputBackend
 
         frame.MousePosition = Rl.Raylib.GetMousePosition();
         frame.MousePresent = true;
-        frame.MouseButtons[(int)MouseButton.Left] = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left);
-        frame.MouseButtons[(int)MouseButton.Right] = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Right);
-        frame.MouseButtons[(int)MouseButton.Middle] = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Middle);
+        frame.MouseButtons[(int)MouseButton.Left] = Button(MouseButton.Left, Rl.MouseButton.Left);
+        frame.MouseButtons[(int)MouseButton.Right] = Button(MouseButton.Right, Rl.MouseButton.Right);
+        frame.MouseButtons[(int)MouseButton.Middle] = Button(MouseButton.Middle, Rl.MouseButton.Middle);
         frame.Scroll = Rl.Raylib.GetMouseWheelMoveV();
 
         for (var i = 0; i < InputDevices.MaxGamepads; i++)
@@ -97,6 +108,9 @@ public sealed class RaylibInput : IInputBackend
 
         PollTouches(frame);
     }
+
+    private bool Button(MouseButton b, Rl.MouseButton rb) =>
+        _buttonTaps.Report((int)b, Rl.Raylib.IsMouseButtonDown(rb), MouseButtonEvents.TakePress((int)b));
 
     private static float Axis(int pad, Rl.GamepadAxis axis) => Rl.Raylib.GetGamepadAxisMovement(pad, axis);
 

@@ -18,19 +18,25 @@ public static unsafe class TextService
 
     private const int WorldAtlasSize = 96;
     private static readonly Dictionary<int, Rl.Font> Atlases = new();
-    private static int[]? _codepoints;
+    // atlases of an older character set, unloaded at the next rebuild (a frame may still draw with them)
+    private static readonly List<Rl.Font> Retired = new();
+    private static int _glyphVersion = -1;
     private static bool _fileMissing;
 
-    /// <summary>Characters every atlas holds: ASCII, Latin-1 and common typographic marks.</summary>
-    private static int[] Codepoints => _codepoints ??= BuildCodepoints();
+    /// <summary>Characters the atlases hold: those the game's texts use (<see cref="Engine.UI.FontGlyphs"/>).</summary>
+    private static int[] Codepoints => Engine.UI.FontGlyphs.Codepoints;
 
-    private static int[] BuildCodepoints()
+    /// <summary>When a text has brought a new character, the atlases are built again with it.</summary>
+    private static void RefreshGlyphs()
     {
-        var list = new List<int>();
-        for (var c = 32; c <= 126; c++) list.Add(c);
-        for (var c = 160; c <= 255; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 });
-        return list.ToArray();
+        if (_glyphVersion == Engine.UI.FontGlyphs.Version) return;
+        _glyphVersion = Engine.UI.FontGlyphs.Version;
+        if (Atlases.Count == 0) return;
+        var builtIn = Rl.Raylib.GetFontDefault().Texture.Id;
+        foreach (var f in Retired) if (f.Texture.Id != builtIn) Rl.Raylib.UnloadFont(f);
+        Retired.Clear();
+        Retired.AddRange(Atlases.Values);
+        Atlases.Clear();
     }
 
     /// <summary>The atlas size used for a requested pixel size (exact when small, in steps above).</summary>
@@ -48,6 +54,7 @@ public static unsafe class TextService
 
     private static Rl.Font GetAtlas(int size, bool mipmaps)
     {
+        RefreshGlyphs();
         if (Atlases.TryGetValue(size, out var font)) return font;
         var path = ContentFolder.Resolve(FontFile);
         if (File.Exists(path))
@@ -98,6 +105,7 @@ public static unsafe class TextService
     public static void Draw(string text, Vector2 position, float size, Color color, Vector2 pivot = default, float spacing = 0f)
     {
         if (string.IsNullOrEmpty(text) || size <= 0 || color.A <= 0) return;
+        Engine.UI.FontGlyphs.Require(text);
         var font = GetFont(size);
         var block = Measure(text, size, spacing);
         var y = position.Y - block.Y * pivot.Y;
@@ -150,6 +158,7 @@ public static unsafe class TextService
     public static void DrawWorld(string text, Vector3 center, Vector3 right, Vector3 up, float height, Color color)
     {
         if (string.IsNullOrEmpty(text) || height <= 0 || color.A <= 0) return;
+        Engine.UI.FontGlyphs.Require(text);
         var font = GetAtlas(WorldAtlasSize, true);
         var scale = height / font.BaseSize;
         var lineCount = 1;
@@ -227,9 +236,11 @@ public static unsafe class TextService
     internal static void Unload()
     {
         var builtIn = Rl.Raylib.GetFontDefault().Texture.Id;
-        foreach (var f in Atlases.Values)
+        foreach (var f in Atlases.Values.Concat(Retired))
             if (f.Texture.Id != builtIn) Rl.Raylib.UnloadFont(f);
         Atlases.Clear();
+        Retired.Clear();
+        _glyphVersion = -1;
     }
 }
 

@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Game.Content;
 using Quorrel.Strideform.Core;
 using Quorrel.Strideform.Implementation;
+using Zeb;
 
 namespace Game.Desktop;
 
@@ -41,13 +42,30 @@ internal static class DemoScene
         sun.Transform.Rotation = MathUtil.Euler(50f, -35f, 0f);
     }
 
-    /// <summary>The input manager, the player at <paramref name="position"/> and the camera rig following it (needs <see cref="CameraRigContent.Register"/>).</summary>
-    public static GameObject Player(Vector3 position)
+    /// <summary>
+    /// The input manager, the round's player at <paramref name="position"/> (with its controller, which turns the jump
+    /// key into jumps) on a start checkpoint, and the camera rig following it (needs <see cref="CameraRigContent.Register"/>).
+    /// A demo without the game's screens gets its own screen manager so Esc or the pad's Start toggle the settings
+    /// (<paramref name="ownSettings"/>); one inside the real game leaves that to the game.
+    /// </summary>
+    public static GameObject Player(Vector3 position, bool ownSettings = true)
     {
         new GameObject("InputManager").AddComponent<InputManager>();
-        var player = CharacterTemplate.CreatePlayer(position, Quaternion.Identity);
+        if (ownSettings) Settings();
+        // one checkpoint at the start: a fall or a kill volume revives the player there, as in a round
+        var stage = new GameObject("StageManager").AddComponent<StageManager>();
+        var start = new GameObject("Checkpoint 0");
+        start.Transform.Position = position;
+        stage.checkpoints.Add(start.AddComponent<CheckpointBehaviour>());
+        var player = PlayerContent.CreatePlayer(position, Quaternion.Identity);
         player.GetComponent<CharacterActor>()!.IsPlayer = true;
+        Follow(player);
+        return player;
+    }
 
+    /// <summary>The game's camera rig following <paramref name="player"/>, whose moves go relative to the camera; returns the output camera.</summary>
+    public static Camera Follow(GameObject player)
+    {
         var rig = Resources.Load<Prefab>(CameraRigContent.CameraRigPath)!.Instantiate();
         var cams = rig.GetComponent<GameCamManager>()!;
         cams.SetNormalCamTarget(player.Transform);
@@ -55,6 +73,28 @@ internal static class DemoScene
         var states = player.GetComponent<CharacterStateController>()!;
         states.ExternalReference = rig.GetComponentInChildren<CameraBrain>()!.Transform;
         states.MovementReferenceMode = MovementReferenceMode.External;
-        return player;
+        return rig.GetComponentInChildren<Camera>()!;
+    }
+
+    /// <summary>A screen manager for the settings popup, toggled by the settings input as the round's HUD does.</summary>
+    private static void Settings()
+    {
+        ScreenStackContent.Register();
+        ScreensContent.Register();
+        new GameObject("ZebSceneManager").AddComponent<ZebSceneManager>();
+        new GameObject("Demo Settings").AddComponent<SettingsToggle>();
+    }
+
+    private sealed class SettingsToggle : Behaviour
+    {
+        protected override void OnEnable() => InputManager.SettingEvent += Toggle;
+        protected override void OnDisable() => InputManager.SettingEvent -= Toggle;
+
+        private static void Toggle()
+        {
+            if (ZebSceneManager.Instance is not { } screens) return;
+            if (screens.IsCurrentPopup(ScenePath.SettingPopup)) screens.ClosePopUp(ScenePath.SettingPopup);
+            else screens.PopUp(ScenePath.SettingPopup, 0.6f);
+        }
     }
 }

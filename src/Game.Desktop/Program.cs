@@ -38,6 +38,31 @@ public static class Program
                 SkinsDemo.Load();
                 return;
             }
+            if (HudDemo.Requested(options))
+            {
+                HudDemo.Load(options.Remaining, keepLog);
+                return;
+            }
+            if (OffersDemo.Requested(options))
+            {
+                OffersDemo.Load(options.Remaining, keepLog);
+                return;
+            }
+            if (CourseDemo.Requested(demo))
+            {
+                CourseDemo.Load(demo!);
+                return;
+            }
+            if (BotsDemo.Requested(options))
+            {
+                BotsDemo.Load();
+                return;
+            }
+            if (BossDemo.Requested(options))
+            {
+                BossDemo.Load(options);
+                return;
+            }
             if (demo == PlaceholderDemo)
             {
                 PlaceholderScene.Load();

@@ -84,11 +84,12 @@ public sealed class HomeWindowTests : IDisposable
     {
         var png = Shoot("settings", true);
         Assert.Equal(1920, png.Width);
-        // the panel's face in the middle, below the switches, is near white
-        var (pr, pg, pb) = png[960, 720];
+        // the panel's face, left of the middle (the medium rectangle takes the right edge), below the switches, is near white
+        var x = 960 + (int)Game.Content.ScreensContent.SettingsPanelX;
+        var (pr, pg, pb) = png[x, 720];
         Assert.True(pr > 235 && pg > 235 && pb > 235, $"panel ({pr},{pg},{pb})");
         // the music switch is on: green
-        var (mr, mg, mb) = png[1165, 497];
+        var (mr, mg, mb) = png[x + 205, 497];
         Assert.True(mg > 160 && mr < 120 && mb < 140, $"music switch ({mr},{mg},{mb})");
         // the sky beside the panel is dimmed by the 0.6 shield
         var (sr, sg, sb) = png[25, 640];

@@ -122,6 +122,8 @@ public sealed class WindowTests : IDisposable
         Assert.True(run.ExitCode == 0 && File.Exists(shot), $"exit code {run.ExitCode}\n{run.Output}");
         Assert.DoesNotContain("[error]", run.Output);
         Assert.DoesNotContain("Exception", run.Output);
+        // the font atlases hold the characters the game's texts use, each rasterised within its size
+        Assert.DoesNotContain("WARNING: FONT:", run.Output);
         // the backend starter and the analytics component of the first scene started
         Assert.Contains("Remote Config setup success", run.Output);
         Assert.Contains("[Attribution] host ", run.Output);
@@ -171,6 +173,54 @@ public sealed class WindowTests : IDisposable
         }
         Assert.True(bands.Count(n => n >= 100) >= 6, "hue bands: " + string.Join(", ", bands));
         Assert.True(thirds.All(n => n > 1500), "strong colours per third of the width: " + string.Join(", ", thirds));
+    }
+
+    /// <summary>
+    /// The bots demo brings four race bots to each of the easy course's three stage pieces; the frame shows the
+    /// course with the bots' skins in many colours.
+    /// </summary>
+    [Fact]
+    public void Race_bots_run_the_easy_course()
+    {
+        var shot = Path.Combine(_dir, "bots.png");
+        var run = RunGame("--frames", "330", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--demo", "bots", "--log");
+        Assert.True(run.ExitCode == 0 && File.Exists(shot), $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Contains("Bots demo: 12 bots running", run.Output);
+        Assert.DoesNotContain("[error]", run.Output);
+
+        var png = Png.Read(shot);
+        var colors = new HashSet<int>();
+        for (var y = 0; y < png.Height; y += 2)
+        for (var x = 0; x < png.Width; x += 2)
+        {
+            var (r, g, b) = png[x, y];
+            colors.Add((r >> 4) << 8 | (g >> 4) << 4 | b >> 4);
+        }
+        Assert.True(colors.Count > 60, $"only {colors.Count} colour buckets: no bots on the course");
+    }
+
+    /// <summary>
+    /// The boss demo carried into the arena (`--fight`): the boss shows with the fog, and its health bar, a red
+    /// fill on a dark frame, stands across the top of the screen.
+    /// </summary>
+    [Fact]
+    public void The_boss_fight_shows_its_health_bar()
+    {
+        var shot = Path.Combine(_dir, "boss.png");
+        var run = RunGame("--frames", "150", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--demo", "boss", "--fight", "--log");
+        Assert.True(run.ExitCode == 0 && File.Exists(shot), $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Contains("Boss demo: in the arena", run.Output);
+        Assert.Contains("BossTriggerHandler: Fog enabled", run.Output);
+
+        var png = Png.Read(shot);
+        var red = 0;
+        for (var y = 0; y < png.Height / 4; y++)
+        for (var x = 0; x < png.Width; x++)
+        {
+            var (r, g, b) = png[x, y];
+            if (r > 190 && g < 100 && b < 120) red++;
+        }
+        Assert.True(red > 4000, $"only {red} red bar pixels in the top quarter");
     }
 
     private sealed record Run(int ExitCode, string Output);

@@ -32,11 +32,13 @@ public sealed class SimulatedServicesTests : PlatformTest
         Tap(form.Button(button));
         Assert.Equal(1, dismissed);
         Assert.False(form.IsOpen);
-        Assert.Equal(allowed, consent.CanRequestAds);
+        // either answer lets ads be requested; only an agreement lets them be personalised
+        Assert.True(consent.CanRequestAds);
+        Assert.Equal(allowed, consent.PersonalisedAdsAllowed);
 
         // the next run starts from the kept answer and needs no form
         var next = PlatformServices.UseSimulation(QuickSettings(s => s.ConsentRequired = true)).Ads.Consent;
-        Assert.Equal((allowed, ConsentStatus.Obtained), (next.CanRequestAds, next.Status));
+        Assert.Equal((true, allowed, ConsentStatus.Obtained), (next.CanRequestAds, next.PersonalisedAdsAllowed, next.Status));
         next.RequestInfoUpdate(new ConsentRequest(), _ => { });
         Host.RunFor(0.2f);
         next.LoadAndShowFormIfRequired(_ => dismissed++);
@@ -46,7 +48,7 @@ public sealed class SimulatedServicesTests : PlatformTest
 
         // --consent forgets it
         var again = PlatformServices.UseSimulation(QuickSettings(s => { s.ConsentRequired = true; s.ResetConsent = true; })).Ads.Consent;
-        Assert.Equal((false, ConsentStatus.Unknown), (again.CanRequestAds, again.Status));
+        Assert.Equal((false, false, ConsentStatus.Unknown), (again.CanRequestAds, again.PersonalisedAdsAllowed, again.Status));
     }
 
     [Fact]
@@ -288,5 +290,35 @@ public sealed class SimulatedServicesTests : PlatformTest
         Assert.Equal(PermissionRequestStatus.Denied, request.Status);
         PlatformServices.Permissions.RequestUserPermission(SimulatedPermissions.PostNotifications);
         Assert.False(PlatformServices.Permissions.HasUserAuthorizedPermission(SimulatedPermissions.PostNotifications));
+    }
+
+    [Fact]
+    public void The_network_switches_while_the_game_runs_by_its_key_and_by_its_file()
+    {
+        var sim = PlatformServices.UseSimulation(QuickSettings());
+        Host.Step();
+        Assert.False(sim.Network.ForcedOffline);
+
+        Host.Input.Press(SimulatedNetwork.SwitchKey);
+        Host.Step();
+        Host.Input.Release(SimulatedNetwork.SwitchKey);
+        Host.Step();
+        Assert.True(sim.Network.ForcedOffline);
+        Assert.Equal(NetworkReachability.NotReachable, PlatformServices.Network.Reachability);
+        Assert.Contains(Logs.Lines, l => l.Message == "[Network] offline (F9)");
+
+        var file = Path.Combine(DataDir, SimulatedNetwork.SwitchFileName);
+        File.WriteAllText(file, "online\n");
+        Host.RunFor(1f);
+        Assert.False(sim.Network.ForcedOffline);
+        File.WriteAllText(file, "offline");
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddSeconds(5));
+        Host.RunFor(1f);
+        Assert.True(sim.Network.ForcedOffline);
+        File.WriteAllText(file, "maybe");
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddSeconds(10));
+        Host.RunFor(1f);
+        Assert.True(sim.Network.ForcedOffline);
+        Assert.Contains(Logs.Lines, l => l.Level == Engine.LogLevel.Warning && l.Message.Contains("write online or offline", StringComparison.Ordinal));
     }
 }

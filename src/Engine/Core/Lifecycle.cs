@@ -320,54 +320,31 @@ internal static class Lifecycle
     internal static void RunUpdates()
     {
         RunStarts();
-        var list = UpdateList;
-        list.BeginIterate();
-        try
-        {
-            var n = list.Count;
-            for (var i = 0; i < n; i++)
-            {
-                var b = list[i];
-                if (b is null || !b.Started) continue;
-                try { b.RunUpdate(); }
-                catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.Update on {b.Name}"); }
-            }
-        }
-        finally { list.EndIterate(); }
+        RunPhase(UpdateList, static b => b.RunUpdate(), "Update");
     }
 
     internal static void RunFixedUpdates()
     {
         RunStarts();
-        var list = FixedList;
-        list.BeginIterate();
-        try
-        {
-            var n = list.Count;
-            for (var i = 0; i < n; i++)
-            {
-                var b = list[i];
-                if (b is null || !b.Started) continue;
-                try { b.RunFixedUpdate(); }
-                catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.FixedUpdate on {b.Name}"); }
-            }
-        }
-        finally { list.EndIterate(); }
+        RunPhase(FixedList, static b => b.RunFixedUpdate(), "FixedUpdate");
     }
 
-    internal static void RunLateUpdates()
+    internal static void RunLateUpdates() => RunPhase(LateList, static b => b.RunLateUpdate(), "LateUpdate");
+
+    /// <summary>Calls one per-frame hook on every started behaviour of the list; one that throws is logged and the rest go on.</summary>
+    private static void RunPhase(BehaviourList list, Action<Behaviour> hook, string hookName)
     {
-        var list = LateList;
         list.BeginIterate();
         try
         {
+            // behaviours added during the walk wait for the next one
             var n = list.Count;
             for (var i = 0; i < n; i++)
             {
                 var b = list[i];
                 if (b is null || !b.Started) continue;
-                try { b.RunLateUpdate(); }
-                catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.LateUpdate on {b.Name}"); }
+                try { hook(b); }
+                catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.{hookName} on {b.Name}"); }
             }
         }
         finally { list.EndIterate(); }

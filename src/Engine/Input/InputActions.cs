@@ -350,11 +350,14 @@ public sealed class InputAction
         _runtime.Add(new BindingRuntime(this, new InputBinding(), -1) { ResolvedVersion = InputSystem.DeviceVersion });
     }
 
+    private static readonly List<InputControl> NoControls = new();
+
     private static InputValue Strongest(List<InputControl> controls, InputProcessor[] processors, IReadOnlyList<InputDevice>? devices, out float magnitude, out InputControl? control)
     {
         magnitude = -1f;
         control = null;
         var best = default(InputValue);
+        if (InputSystem.IsCaptured) controls = NoControls;
         foreach (var c in controls)
         {
             if (devices is not null && !devices.Contains(c.Device)) continue;

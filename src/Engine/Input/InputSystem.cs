@@ -53,6 +53,20 @@ public static class InputSystem
 
     internal static int DeviceVersion { get; private set; }
 
+    private static readonly HashSet<object> Captures = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// True while something drawn over the whole game (a full-screen ad, a system dialog) owns the input: every
+    /// action reads its controls as released, so held actions cancel and nothing performs. The UI's pointer and
+    /// navigation still reach that overlay, which lies above the modal floor.
+    /// </summary>
+    public static bool IsCaptured => Captures.Count > 0;
+
+    /// <summary>Takes the input from the game's actions until <see cref="ReleaseCapture"/> with the same owner.</summary>
+    public static void Capture(object owner) => Captures.Add(owner);
+
+    public static void ReleaseCapture(object owner) => Captures.Remove(owner);
+
     /// <summary>A display name in which the pad's family can be told: "Xbox", "DualShock" or "DualSense".</summary>
     public static string GamepadDisplayName(string raw)
     {
@@ -331,6 +345,7 @@ public static class InputSystem
             foreach (var a in EnabledActions.ToArray()) a.ResetToDisabled();
             EnabledActions.Clear();
             Warned.Clear();
+            Captures.Clear();
             DefaultButtonPressPoint = 0.5f;
             DeviceVersion++;
             CreateDevices();

@@ -124,6 +124,17 @@ public sealed class Canvas : Behaviour
 
 public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 
+/// <summary>How a scaled canvas meets a window whose shape differs from its reference.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>Blend width and height by <see cref="CanvasScaler.MatchWidthOrHeight"/>.</summary>
+    MatchWidthOrHeight,
+    /// <summary>The canvas is never smaller than the reference either way: what fits the reference fits every window.</summary>
+    Expand,
+    /// <summary>The canvas is never larger than the reference either way.</summary>
+    Shrink,
+}
+
 /// <summary>Scales a root canvas: a constant factor, or to a reference resolution matched by width, height or between.</summary>
 public sealed class CanvasScaler : Behaviour
 {
@@ -131,14 +142,27 @@ public sealed class CanvasScaler : Behaviour
     public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
     /// <summary>0 matches the width, 1 the height, between blends them (in log space).</summary>
     public float MatchWidthOrHeight { get; set; }
+    public ScreenMatchMode ScreenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
+    /// <summary>The reference used while the window is taller than wide (null: <see cref="ReferenceResolution"/> always).</summary>
+    public Vector2? PortraitReferenceResolution { get; set; }
+
+    /// <summary>The canvas size, in canvas units, that a window of this size gets.</summary>
+    public Vector2 CanvasSize(int screenWidth, int screenHeight)
+    {
+        var s = ComputeScale(screenWidth, screenHeight);
+        return s > 1e-6f ? new Vector2(screenWidth / s, screenHeight / s) : new Vector2(screenWidth, screenHeight);
+    }
     public float ScaleFactor { get; set; } = 1f;
     public float ReferencePixelsPerUnit { get; set; } = 100f;
 
     public float ComputeScale(int screenWidth, int screenHeight)
     {
         if (UiScaleMode == ScaleMode.ConstantPixelSize) return ScaleFactor;
-        var rw = ReferenceResolution.X <= 0 ? 1920f : ReferenceResolution.X;
-        var rh = ReferenceResolution.Y <= 0 ? 1080f : ReferenceResolution.Y;
+        var reference = screenHeight > screenWidth && PortraitReferenceResolution is { } portrait ? portrait : ReferenceResolution;
+        var rw = reference.X <= 0 ? 1920f : reference.X;
+        var rh = reference.Y <= 0 ? 1080f : reference.Y;
+        if (ScreenMatchMode == ScreenMatchMode.Expand) return MathF.Min(screenWidth / rw, screenHeight / rh);
+        if (ScreenMatchMode == ScreenMatchMode.Shrink) return MathF.Max(screenWidth / rw, screenHeight / rh);
         var lw = MathF.Log2(screenWidth / rw);
         var lh = MathF.Log2(screenHeight / rh);
         var m = MathUtil.Clamp01(MatchWidthOrHeight);

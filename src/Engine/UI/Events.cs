@@ -208,11 +208,75 @@ public sealed class EventSystem : Behaviour
         es.Process();
     }
 
+    /// <summary>True while the player moves the selection with keys or a pad; a pointer press ends it.</summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>The ring drawn around the selection while <see cref="FocusVisible"/>.</summary>
+    public Image? FocusRing => _ring is { IsDestroyed: false } ? _ring : null;
+
+    public static Rendering.Color FocusRingColor { get; set; } = new(1f, 0.84f, 0.1f);
+
+    private Image? _ring;
+
     private void Process()
     {
         if (_selected is { IsDestroyed: true } || (_selected is not null && !_selected.ActiveInHierarchy)) _selected = null;
         ProcessPointers();
         if (SendNavigationEvents) ProcessNavigation();
+        UpdateFocusRing();
+    }
+
+    private void UpdateFocusRing()
+    {
+        var sel = CurrentSelectedGameObject;
+        var show = FocusVisible && sel is not null && UISystem.IsReachable(sel) && sel.GetComponent<RectTransform>() is not null;
+        if (!show)
+        {
+            if (FocusRing is { } r && r.GameObject.ActiveSelf) r.GameObject.SetActive(false);
+            return;
+        }
+        if (FocusRing is null)
+        {
+            _ring = UIFactory.CreateImage("Focus Ring", sel!.Transform, Vector2.Zero, UISprites.Get("frame"), FocusRingColor);
+            _ring.RaycastTarget = false;
+            _ring.FillCenter = false;
+            _ring.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        }
+        var ring = _ring!;
+        if (!ReferenceEquals(ring.Transform.Parent, sel!.Transform)) ring.Transform.SetParent(sel.Transform, false);
+        ring.Transform.SetAsLastSibling();
+        var rt = ring.RectTransform;
+        rt.Stretch();
+        rt.SizeDelta = new Vector2(20f, 20f);
+        ring.Color = FocusRingColor;
+        if (!ring.GameObject.ActiveSelf) ring.GameObject.SetActive(true);
+    }
+
+    /// <summary>The first selectable of the topmost layer that can be reached, or null.</summary>
+    private static GameObject? TopLayerSelectable()
+    {
+        Selectable? top = null;
+        foreach (var s in Selectable.All)
+        {
+            if (!s.IsActiveAndEnabled || !s.IsInteractable() || s.Navigation.Mode == NavigationMode.None || !UISystem.IsReachable(s.GameObject)) continue;
+            if (top is null || DrawIndex(s) > DrawIndex(top)) top = s;
+        }
+        if (top is null) return null;
+        var layer = top.TargetGraphic?.Canvas ?? top.GameObject.GetComponentInParent<Canvas>();
+        var first = top;
+        foreach (var s in Selectable.All)
+        {
+            if (!s.IsActiveAndEnabled || !s.IsInteractable() || s.Navigation.Mode == NavigationMode.None || !UISystem.IsReachable(s.GameObject)) continue;
+            var canvas = s.TargetGraphic?.Canvas ?? s.GameObject.GetComponentInParent<Canvas>();
+            if (ReferenceEquals(canvas, layer) && DrawIndex(s) < DrawIndex(first)) first = s;
+        }
+        return first.GameObject;
+    }
+
+    private static int DrawIndex(Selectable s)
+    {
+        var g = s.TargetGraphic ?? s.GetComponentInChildren<Graphic>();
+        return g is null || g.DrawPass != UISystem.PassCount ? -1 : g.DrawIndex;
     }
 
     private void ProcessPointers()
@@ -279,6 +343,7 @@ public sealed class EventSystem : Behaviour
 
     private void Press(PointerEventData data, GameObject? over)
     {
+        FocusVisible = false;
         data.IsDown = true;
         data.EligibleForClick = true;
         data.Delta = Vector2.Zero;
@@ -392,8 +457,11 @@ public sealed class EventSystem : Behaviour
         var kb = InputDevices.Keyboard;
         var pad = InputDevices.CurrentGamepad;
         var sel = CurrentSelectedGameObject;
+        // a selection buried under a shield or a full-screen ad takes no keys: they belong to the top layer
+        if (sel is not null && !UISystem.IsReachable(sel)) sel = null;
         var submit = kb.WasPressedThisFrame(Key.Enter) || kb.WasPressedThisFrame(Key.Space) || (pad?.WasPressedThisFrame(GamepadButton.South) ?? false);
         var cancel = kb.WasPressedThisFrame(Key.Escape) || (pad?.WasPressedThisFrame(GamepadButton.East) ?? false);
+        if (sel is not null && submit) FocusVisible = true;
         if (sel is not null && submit) ExecuteEvents.Execute<ISubmitHandler>(sel, h => h.OnSubmit(new BaseEventData()));
         if (sel is not null && cancel) ExecuteEvents.Execute<ICancelHandler>(sel, h => h.OnCancel(new BaseEventData()));
 
@@ -418,9 +486,11 @@ public sealed class EventSystem : Behaviour
         _nextMoveTime = now + (dir == _lastMove && _consecutiveMoves > 0 ? RepeatRate : RepeatDelay);
         _consecutiveMoves = dir == _lastMove ? _consecutiveMoves + 1 : 1;
         _lastMove = dir;
+        FocusVisible = true;
         if (sel is null)
         {
-            if (FirstSelectedGameObject is { IsDestroyed: false } first && first.ActiveInHierarchy) SetSelectedGameObject(first);
+            if (FirstSelectedGameObject is { IsDestroyed: false } first && first.ActiveInHierarchy && UISystem.IsReachable(first)) SetSelectedGameObject(first);
+            else if ((CurrentSelectedGameObject is null || !UISystem.IsReachable(CurrentSelectedGameObject)) && TopLayerSelectable() is { } top) SetSelectedGameObject(top);
             return;
         }
         Move(sel, dir, v);

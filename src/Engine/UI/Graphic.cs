@@ -23,6 +23,10 @@ public abstract class Graphic : Behaviour
     /// <summary>A per-graphic material (such as <see cref="UIMaterials.Gray"/>); null draws normally.</summary>
     public Material? Material { get; set; }
 
+    // where the last UI pass listed it in drawing order
+    internal int DrawIndex = -1;
+    internal int DrawPass = -1;
+
     public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     /// <summary>The nearest enabled canvas above or on the object.</summary>

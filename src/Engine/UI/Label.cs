@@ -79,7 +79,15 @@ public sealed class Label : Graphic
     private TextLayout? _layout;
     private (string, float, float, float, TextAnchor, bool, TextOverflow, bool, bool, float, SpriteAsset, ITextMeasurer, Color) _key;
 
-    public string Text { get => _text; set => _text = value ?? ""; }
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            _text = value ?? "";
+            FontGlyphs.Require(_text);
+        }
+    }
     public float FontSize { get; set; } = 36f;
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
     public bool WordWrap { get; set; } = true;

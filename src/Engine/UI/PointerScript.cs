@@ -47,15 +47,20 @@ public static class PointerScript
 /// <summary>Shorthands for building UI trees in code.</summary>
 public static class UIFactory
 {
-    /// <summary>A root canvas scaled to the 1920×1080 reference (matching width and height halfway by default).</summary>
-    public static Canvas CreateCanvas(string name = "Canvas", int sortingOrder = 0, float match = 0.5f)
+    /// <summary>
+    /// A root canvas scaled to the 1920×1080 reference. By default it expands: never smaller than the reference
+    /// either way, so a layout made for the reference fits every window size and shape; a <paramref name="match"/>
+    /// given blends width and height instead (0 width, 1 height).
+    /// </summary>
+    public static Canvas CreateCanvas(string name = "Canvas", int sortingOrder = 0, float? match = null)
     {
         var go = new GameObject(name);
         go.AddComponent<RectTransform>();
         var c = go.AddComponent<Canvas>();
         c.SortingOrder = sortingOrder;
         var s = go.AddComponent<CanvasScaler>();
-        s.MatchWidthOrHeight = match;
+        if (match is { } m) s.MatchWidthOrHeight = m;
+        else s.ScreenMatchMode = ScreenMatchMode.Expand;
         c.FitToScreen();
         return c;
     }

@@ -265,6 +265,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         foreach (var s in AllInternal)
         {
             if (ReferenceEquals(s, this) || !s.IsActiveAndEnabled || !s.IsInteractable() || s.Navigation.Mode == NavigationMode.None) continue;
+            // nothing under a shield or a full-screen ad is a neighbour
+            if (!UISystem.IsReachable(s.GameObject)) continue;
             var v = Centre(s) - from;
             var dot = Vector2.Dot(dir, v);
             if (dot <= 0) continue;

@@ -11,7 +11,7 @@ public static class UISprites
 {
     public static readonly string[] Names =
     {
-        "white", "rounded", "circle", "ring",
+        "white", "rounded", "circle", "ring", "frame",
         "coin", "lock", "star", "gear", "home", "play", "close", "arrow", "hand", "ad", "timer", "shirt", "jetpack", "shield", "lightning", "spring",
     };
 
@@ -89,6 +89,14 @@ public static class UISprites
             ring.Fill((x, y) => Shapes.Ring(x, y, 0.5f, 0.5f, 0.375f, 0.5f), Color.White);
             return ring;
         });
+
+        // a rounded outline, sliced: the focus ring around a selected control
+        Add("frame", () =>
+        {
+            var frame = new PixelPainter(64);
+            frame.Fill((x, y) => Shapes.RoundRect(x, y, 0, 0, 1, 1, 0.375f) && !Shapes.RoundRect(x, y, 0.16f, 0.16f, 0.84f, 0.84f, 0.22f), Color.White);
+            return frame;
+        }, new Vector4(24));
 
         Add("coin", Coin);
         Add("lock", () => Icon((p, c) =>

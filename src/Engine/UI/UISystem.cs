@@ -39,6 +39,12 @@ public static class UISystem
 
     public static int PassCount { get; private set; }
 
+    /// <summary>
+    /// Drawing index of the topmost graphic that takes every pointer on the whole screen (a popup's shield, a
+    /// full-screen ad); -1 when none. Nothing drawn below it can be reached, by pointer or by navigation.
+    /// </summary>
+    public static int ModalFloor { get; private set; } = -1;
+
     internal static void MarkDirty() { }
 
     /// <summary>Lays out every canvas and rebuilds the draw list.</summary>
@@ -94,6 +100,36 @@ public static class UISystem
             var (alpha, interactable, blocks, clip) = InheritedState(layer);
             Walk(layer.GameObject, layer, layer, alpha, interactable, blocks, clip);
         }
+        ModalFloor = -1;
+        for (var i = Items.Count - 1; i >= 0; i--)
+        {
+            var it = Items[i];
+            it.Graphic.DrawIndex = i;
+            it.Graphic.DrawPass = PassCount;
+            if (ModalFloor < 0 && it.BlocksRaycasts && it.Clip is null && it.Graphic.RaycastTarget && CoversScreen(it.Graphic.RectTransform)) ModalFloor = i;
+        }
+    }
+
+    private static bool CoversScreen(RectTransform rt)
+    {
+        var r = rt.WorldRect;
+        var a = RectTransformUtility.ScreenToCanvasWorld(Vector2.Zero);
+        var b = RectTransformUtility.ScreenToCanvasWorld(new Vector2(Screen.Width, Screen.Height));
+        const float slack = 1f;
+        return r.X <= MathF.Min(a.X, b.X) + slack && r.XMax >= MathF.Max(a.X, b.X) - slack
+            && r.Y <= MathF.Min(a.Y, b.Y) + slack && r.YMax >= MathF.Max(a.Y, b.Y) - slack;
+    }
+
+    /// <summary>
+    /// False when the object is drawn under the modal floor (its first graphic, on itself or below it, is listed
+    /// before the floor). An object without a drawn graphic counts as reachable.
+    /// </summary>
+    public static bool IsReachable(GameObject? go)
+    {
+        if (go is null || ModalFloor < 0) return go is not null;
+        var g = go.GetComponent<Graphic>() ?? go.GetComponentInChildren<Graphic>();
+        if (g is null || g.DrawPass != PassCount) return true;
+        return g.DrawIndex >= ModalFloor;
     }
 
     /// <summary>What the groups and masks above a nested layer canvas pass down to it.</summary>
@@ -201,6 +237,7 @@ public static class UISystem
             Pool.Clear();
             Layers.Clear();
             PassCount = 0;
+            ModalFloor = -1;
             Canvas.ResetAll();
             EventSystem.ResetAll();
             SpriteAsset.ResetDefault();

@@ -130,7 +130,10 @@ public static class PlayerContent
     /// Moves the template's model under a graphics root sized to the template's body (skins are built at rig
     /// scale 1), adds the effects, the player's size set-up and the controller.
     /// </summary>
-    public static GameObject AddGameLayer(GameObject root, bool player)
+    public static GameObject AddGameLayer(GameObject root, bool player) => AddGameLayer<PlayerController>(root, player);
+
+    /// <summary>As <see cref="AddGameLayer(GameObject, bool)"/> with the controller of a kind (the bots' own).</summary>
+    public static GameObject AddGameLayer<TController>(GameObject root, bool player) where TController : PlayerController, new()
     {
         var graphicsRoot = new GameObject(GraphicsRootName);
         graphicsRoot.Transform.SetParent(root.Transform, false);
@@ -162,9 +165,10 @@ public static class PlayerContent
             scale.boxCollider = box;
         }
 
-        var controller = root.AddComponent<PlayerController>();
+        var controller = root.AddComponent<TController>();
         controller.boxCollider = box;
         controller.characterActor = root.GetComponent<CharacterActor>();
+        if (player) BossContent.Arm(controller);
         return root;
     }
 }

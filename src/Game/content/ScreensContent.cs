@@ -22,17 +22,17 @@ public static class ScreensContent
     public static readonly Vector2 CardSpacing = new(36, 24);
     public const int CardColumns = 4;
 
-    private static readonly Color SkyTop = new(0.16f, 0.50f, 0.98f);
-    private static readonly Color SkyLow = new(0.45f, 0.80f, 1.00f);
-    private static readonly Color Ink = new(0.10f, 0.12f, 0.24f);
-    private static readonly Color Soft = new(0.42f, 0.46f, 0.58f);
-    private static readonly Color Gold = new(1.00f, 0.78f, 0.15f);
-    private static readonly Color Green = new(0.22f, 0.78f, 0.36f);
-    private static readonly Color Red = new(0.95f, 0.30f, 0.32f);
-    private static readonly Color Purple = new(0.55f, 0.35f, 0.95f);
-    private static readonly Color Orange = new(1.00f, 0.55f, 0.15f);
-    private static readonly Color Panel = new(0.98f, 0.98f, 1.00f);
-    private static readonly Color Shadow = new(0.02f, 0.05f, 0.20f, 0.28f);
+    internal static readonly Color SkyTop = new(0.16f, 0.50f, 0.98f);
+    internal static readonly Color SkyLow = new(0.45f, 0.80f, 1.00f);
+    internal static readonly Color Ink = new(0.10f, 0.12f, 0.24f);
+    internal static readonly Color Soft = new(0.42f, 0.46f, 0.58f);
+    internal static readonly Color Gold = new(1.00f, 0.78f, 0.15f);
+    internal static readonly Color Green = new(0.22f, 0.78f, 0.36f);
+    internal static readonly Color Red = new(0.95f, 0.30f, 0.32f);
+    internal static readonly Color Purple = new(0.55f, 0.35f, 0.95f);
+    internal static readonly Color Orange = new(1.00f, 0.55f, 0.15f);
+    internal static readonly Color Panel = new(0.98f, 0.98f, 1.00f);
+    internal static readonly Color Shadow = new(0.02f, 0.05f, 0.20f, 0.28f);
 
     /// <summary>The colours of each mode's picture: sky, ground and accent.</summary>
     private static readonly (string Name, Color Sky, Color Ground, Color Accent)[] ModePictures =
@@ -86,20 +86,15 @@ public static class ScreensContent
     }
 
     /// <summary>Screens need an event system to be tapped; the first screen that finds none makes the kept one.</summary>
-    private static void EnsureEventSystem()
+    internal static void EnsureEventSystem()
     {
         if (EventSystem.Current is null && !UIManager.HasInstance) Resources.Load<Prefab>(EventSystemPath)?.Instantiate();
     }
 
-    private static (T Controller, Canvas Canvas) Screen<T>(string name) where T : Component, new()
+    internal static (T Controller, Canvas Canvas) Screen<T>(string name) where T : Component, new()
     {
         EnsureEventSystem();
-        var root = new GameObject(name);
-        root.AddComponent<ZebRoot>();
-        var ctrl = root.AddComponent<T>();
-        var canvas = UIFactory.CreateCanvas(name + " Canvas");
-        canvas.Transform.SetParent(root.Transform, false);
-        return (ctrl, canvas);
+        return ScreenScaffold.Screen<T>(name);
     }
 
     // ---------------------------------------------------------------- home screen
@@ -174,6 +169,17 @@ public static class ScreensContent
         Pin(shop.Rect(), new Vector2(1, 0.5f), new Vector2(-520, 0));
         shop.OnClick.AddListener(home.OnOpenShop);
 
+        var layout = home.GameObject.AddComponent<HomeLayout>();
+        layout.scaler = canvas.GetComponent<CanvasScaler>();
+        if (layout.scaler is not null) layout.scaler.PortraitReferenceResolution = PortraitReference;
+        layout.grid = grid;
+        layout.modes = view;
+        layout.topBar = top.GetComponent<RectTransform>();
+        layout.coins = coins;
+        layout.title = title;
+        layout.titleShadow = titleShadow;
+        layout.Apply();
+
         // a white flash over everything after a tap that unlocked its mode
         var fade = UIFactory.CreateImage("FadeOut", c, Vector2.Zero, color: Color.White with { A = 0.6f });
         fade.RectTransform.Stretch();
@@ -183,8 +189,11 @@ public static class ScreensContent
 
     private const string StartupTitle = "Obstacle Course";
 
+    /// <summary>The home screen's reference on windows taller than wide: two card columns at a readable size.</summary>
+    public static readonly Vector2 PortraitReference = new(1080, 1920);
+
     /// <summary>A coin icon and the total in a dark pill.</summary>
-    private static RectTransform CoinCounter(Transform parent)
+    internal static RectTransform CoinCounter(Transform parent)
     {
         var pill = UIFactory.CreateImage("Coins", parent, new Vector2(300, 96), UISprites.Get("rounded"), Ink with { A = 0.55f });
         pill.RaycastTarget = false;
@@ -306,24 +315,23 @@ public static class ScreensContent
 
     // ---------------------------------------------------------------- settings popup
 
+    /// <summary>Where the settings panel's centre sits, left of the screen's centre (the medium rectangle, 480 wide, takes the right edge).</summary>
+    public const float SettingsPanelX = -250f;
+
+    /// <summary>On tall windows: the panel's centre above the middle, clear of the rectangle (400 high) at mid-height.</summary>
+    public const float SettingsPanelPortraitY = 560f;
+
     private static void BuildSettings()
     {
         var (popup, canvas) = Screen<SettingPopup>(ScenePath.SettingPopup);
-        var panel = UIFactory.CreateImage("Panel", canvas.Transform, new Vector2(860, 640), UISprites.Get("rounded"), Color.White with { A = 0f });
-        panel.GameObject.AddComponent<ZebqGUIScaleAnimation>().m_RectTrans = panel.RectTransform;
-        var shadow = Decor(panel.Transform, "Shadow", "rounded", Shadow, new Vector2(0, -16), Vector2.Zero);
-        shadow.RectTransform.Stretch();
-        shadow.RectTransform.AnchoredPosition = new Vector2(0, -16);
-        var face = UIFactory.CreateImage("Face", panel.Transform, Vector2.Zero, UISprites.Get("rounded"), Panel);
-        face.RectTransform.Stretch();
-
-        var header = UIFactory.CreateImage("Header", face.Transform, new Vector2(860, 130), UISprites.Get("rounded"), Purple);
-        Pin(header.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -65));
-        header.RaycastTarget = false;
-        Text(header.Transform, "Title", "Settings", 64f, Vector2.Zero, new Vector2(700, 110), TextAnchor.MiddleCenter).Bold = true;
-
-        var close = IconButton(face.Transform, "CloseButton", "close", Red, new Vector2(100, 100), iconColor: Color.White);
-        Pin(close.Rect(), new Vector2(1, 1), new Vector2(-10, -10));
+        // left of centre: the medium rectangle shown with the popup sits at the right edge (the transition moves the panel itself)
+        var column = UIFactory.CreateRect("Column", canvas.Transform, new Vector2(860, 640), new Vector2(SettingsPanelX, 0));
+        // on tall windows the canvas takes the portrait reference: the panel sits above the rectangle instead
+        var place = column.GameObject.AddComponent<OrientationPosition>();
+        place.landscape = new Vector2(SettingsPanelX, 0);
+        place.portrait = new Vector2(0, SettingsPanelPortraitY);
+        if (canvas.GetComponent<CanvasScaler>() is { } scaler) scaler.PortraitReferenceResolution = PortraitReference;
+        var (face, close) = PopupPanel(column.Transform, new Vector2(860, 640), "Settings", Purple);
         close.OnClick.AddListener(popup.OnClose);
 
         var (sfx, sfxButton) = SwitchRow(face.Transform, "SFX", "lightning", "Sound", new Vector2(0, 140));
@@ -341,6 +349,27 @@ public static class ScreensContent
         Pin(home.Rect(), new Vector2(0.5f, 0), new Vector2(0, 85));
         home.OnClick.AddListener(popup.OnBackHome);
         popup.homeButton = home;
+    }
+
+    /// <summary>A popup's panel: a rounded face over a soft shadow, a coloured header with the title and a close button.</summary>
+    internal static (Image Face, UIButton Close) PopupPanel(Transform canvas, Vector2 size, string title, Color headerColor)
+    {
+        var panel = UIFactory.CreateImage("Panel", canvas, size, UISprites.Get("rounded"), Color.White with { A = 0f });
+        panel.GameObject.AddComponent<ZebqGUIScaleAnimation>().m_RectTrans = panel.RectTransform;
+        var shadow = Decor(panel.Transform, "Shadow", "rounded", Shadow, new Vector2(0, -16), Vector2.Zero);
+        shadow.RectTransform.Stretch();
+        shadow.RectTransform.AnchoredPosition = new Vector2(0, -16);
+        var face = UIFactory.CreateImage("Face", panel.Transform, Vector2.Zero, UISprites.Get("rounded"), Panel);
+        face.RectTransform.Stretch();
+
+        var header = UIFactory.CreateImage("Header", face.Transform, new Vector2(size.X, 130), UISprites.Get("rounded"), headerColor);
+        Pin(header.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -65));
+        header.RaycastTarget = false;
+        Text(header.Transform, "Title", title, 64f, Vector2.Zero, new Vector2(size.X - 160, 110), TextAnchor.MiddleCenter).Bold = true;
+
+        var close = IconButton(face.Transform, "CloseButton", "close", Red, new Vector2(100, 100), iconColor: Color.White);
+        Pin(close.Rect(), new Vector2(1, 1), new Vector2(-10, -10));
+        return (face, close);
     }
 
     /// <summary>An icon, a name and an on/off switch that shows green "ON" or grey "OFF".</summary>
@@ -405,7 +434,7 @@ public static class ScreensContent
     // ---------------------------------------------------------------- pieces
 
     /// <summary>A bright sky with soft bands, clouds and hills.</summary>
-    private static void Backdrop(Transform parent)
+    internal static void Backdrop(Transform parent)
     {
         var sky = UIFactory.CreateImage("Background", parent, Vector2.Zero, color: SkyLow);
         sky.RectTransform.Stretch();
@@ -429,7 +458,7 @@ public static class ScreensContent
             Decor(sky.Transform, "Hill", "circle", new Color(0.40f, 0.82f, 0.42f), new Vector2(x, -520), new Vector2(700, 360));
     }
 
-    private static RectTransform Anchored(Transform parent, string name, Vector2 min, Vector2 max, Vector2 position, Vector2 size)
+    internal static RectTransform Anchored(Transform parent, string name, Vector2 min, Vector2 max, Vector2 position, Vector2 size)
     {
         var rt = UIFactory.CreateRect(name, parent, size);
         rt.AnchorMin = min;
@@ -440,17 +469,17 @@ public static class ScreensContent
     }
 
     /// <summary>Anchors a rectangle at one point of its parent, with an offset from it.</summary>
-    private static void Pin(RectTransform rt, Vector2 anchor, Vector2 position)
+    internal static void Pin(RectTransform rt, Vector2 anchor, Vector2 position)
     {
         rt.AnchorMin = anchor;
         rt.AnchorMax = anchor;
         rt.AnchoredPosition = position;
     }
 
-    private static RectTransform Rect(this Component c) => c.GetComponent<RectTransform>()!;
+    internal static RectTransform Rect(this Component c) => c.GetComponent<RectTransform>()!;
 
     /// <summary>A round coloured button with a white icon and a soft shadow.</summary>
-    private static UIButton IconButton(Transform parent, string name, string icon, Color color, Vector2 size, Color? iconColor = null)
+    internal static UIButton IconButton(Transform parent, string name, string icon, Color color, Vector2 size, Color? iconColor = null)
     {
         var img = UIFactory.CreateImage(name, parent, size, UISprites.Get("circle"), color);
         var shade = Decor(img.Transform, "Shade", "circle", Shadow, new Vector2(0, -7), size);
@@ -464,31 +493,31 @@ public static class ScreensContent
     }
 
     /// <summary>A rounded coloured button with an icon and a bold word.</summary>
-    private static UIButton WideButton(Transform parent, string name, string icon, string text, Color color)
+    internal static UIButton WideButton(Transform parent, string name, string icon, string text, Color color, Vector2? buttonSize = null)
     {
-        var size = new Vector2(300, 116);
+        var size = buttonSize ?? new Vector2(300, 116);
         var img = UIFactory.CreateImage(name, parent, size, UISprites.Get("rounded"), Color.White with { A = 0f });
         var shade = Decor(img.Transform, "Shade", "rounded", Shadow, new Vector2(0, -8), size);
         shade.RectTransform.Stretch();
         shade.RectTransform.AnchoredPosition = new Vector2(0, -8);
         var face = Decor(img.Transform, "Face", "rounded", color, Vector2.Zero, size);
         face.RectTransform.Stretch();
-        Decor(face.Transform, "Icon", icon, Color.White, new Vector2(-90, 0), new Vector2(72, 72));
-        var label = Text(face.Transform, "Text", text, 46f, new Vector2(40, 0), new Vector2(180, 90), TextAnchor.MiddleCenter);
+        Decor(face.Transform, "Icon", icon, Color.White, new Vector2(-size.X / 2 + 60, 0), new Vector2(72, 72));
+        var label = Text(face.Transform, "Text", text, 46f, new Vector2(40, 0), new Vector2(size.X - 120, 90), TextAnchor.MiddleCenter);
         label.Bold = true;
         var button = img.GameObject.AddComponent<UIButton>();
         button.TargetGraphic = face;
         return button;
     }
 
-    private static Image Decor(Transform parent, string name, string? sprite, Color color, Vector2 position, Vector2 size)
+    internal static Image Decor(Transform parent, string name, string? sprite, Color color, Vector2 position, Vector2 size)
     {
         var img = UIFactory.CreateImage(name, parent, size, sprite is null ? null : UISprites.Get(sprite), color, position);
         img.RaycastTarget = false;
         return img;
     }
 
-    private static Label Text(Transform parent, string name, string text, float size, Vector2 position, Vector2 box, TextAnchor alignment)
+    internal static Label Text(Transform parent, string name, string text, float size, Vector2 position, Vector2 box, TextAnchor alignment)
     {
         var label = UIFactory.CreateLabel(name, parent, box, text, size, alignment);
         label.RectTransform.AnchoredPosition = position;
@@ -497,11 +526,11 @@ public static class ScreensContent
         return label;
     }
 
-    private static Label Text(Transform parent, string name, string text, float size, Vector2 position, Vector2 box) =>
+    internal static Label Text(Transform parent, string name, string text, float size, Vector2 position, Vector2 box) =>
         Text(parent, name, text, size, position, box, TextAnchor.MiddleCenter);
 
     /// <summary>A mode's picture: a sky fading to its ground, a sun, floating platforms and a path of coins.</summary>
-    private static Sprite ModePicture(string path, Color sky, Color ground, Color accent)
+    internal static Sprite ModePicture(string path, Color sky, Color ground, Color accent)
     {
         const int w = 256, h = 144;
         var tex = new Texture(w, h) { Name = path };

@@ -38,7 +38,7 @@ public static class StageContent
                 new BlockData { name = "Floor_End", position = new(0f, -0.5f, 8f), size = new(4f, 1f, 4f), color = Ground },
             },
             coins = { new CoinData { position = new(0f, 0f, 0f), index = 0 }, new CoinData { position = new(0f, 0f, 3.5f), index = 1 } },
-            waypoints = { new(0f, 0f, -6f), new(0f, 0f, 0f), new(0f, 0f, 3.5f), new(0f, 0f, 8f) },
+            waypoints = { new Vector3(0f, 0f, -6f), new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 3.5f), new Vector3(0f, 0f, 8f) },
         },
         new StagePieceData
         {
@@ -51,7 +51,7 @@ public static class StageContent
                 new BlockData { name = "Floor_End", position = new(0f, -0.5f, 7f), size = new(4f, 1f, 6f), color = Ground },
             },
             coins = { new CoinData { position = new(0f, 0f, 0f), index = 0 } },
-            waypoints = { new(0f, 0f, -7f), new(0f, 0f, -4f), new(0f, 0f, 4f), new(0f, 0f, 7f) },
+            waypoints = { new Vector3(0f, 0f, -7f), new Vector3(0f, 0f, -4f), new Vector3(0f, 0f, 4f), new Vector3(0f, 0f, 7f) },
         },
         new StagePieceData
         {
@@ -65,7 +65,7 @@ public static class StageContent
                 new BlockData { name = "Floor_End", position = new(0f, -0.5f, 8.5f), size = new(4f, 1f, 3f), color = Ground },
             },
             coins = { new CoinData { position = new(1.5f, 0f, 0.5f), index = 0 } },
-            waypoints = { new(0f, 0f, -8f), new(-1.5f, 0f, -3f), new(1.5f, 0f, 0.5f), new(-1.5f, 0f, 4f), new(0f, 0f, 8.5f) },
+            waypoints = { new Vector3(0f, 0f, -8f), new Vector3(-1.5f, 0f, -3f), new Vector3(1.5f, 0f, 0.5f), new Vector3(-1.5f, 0f, 4f), new Vector3(0f, 0f, 8.5f) },
         },
     };
 

@@ -92,15 +92,7 @@ public static class StartupContent
     // ---------------------------------------------------------------- screens
 
     /// <summary>A screen scene: the root bears the scene's name and carries the root marker and the controller.</summary>
-    private static (T Controller, Canvas Canvas) Screen<T>(string name) where T : Component, new()
-    {
-        var root = new GameObject(name);
-        root.AddComponent<ZebRoot>();
-        var ctrl = root.AddComponent<T>();
-        var canvas = UIFactory.CreateCanvas(name + " Canvas");
-        canvas.Transform.SetParent(root.Transform, false);
-        return (ctrl, canvas);
-    }
+    private static (T Controller, Canvas Canvas) Screen<T>(string name) where T : Component, new() => ScreenScaffold.Screen<T>(name);
 
     private static void BuildLoadData()
     {

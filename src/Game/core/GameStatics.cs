@@ -33,5 +33,7 @@ internal static class GameStatics
         Game.RobotProjectile.ResetStatics();
         Game.GameService.ResetForTests();
         OrvaneSDK.MediationManager.ResetStatics();
+        Game.ScrollViewFocusFunctions.ResetForTests();
+        Game.RemoveAdsOfferPopup.ResetForTests();
     }
 }

@@ -192,7 +192,8 @@ public static class GlobalFunction
     /// <summary>Whether the renderer's world box meets the camera's view frustum.</summary>
     public static bool IsObjectVisible(MeshRenderer? renderer, Camera? cam)
     {
-        if (renderer == null || cam == null) return false;
+        // a hidden renderer is not on screen, wherever its bounds are
+        if (renderer == null || cam == null || !renderer.Enabled || !renderer.GameObject.ActiveInHierarchy) return false;
         var (min, max) = renderer.Bounds;
         return Frustum.Intersects(cam, Bounds.FromMinMax(min, max));
     }

@@ -30,6 +30,9 @@ public partial class ZebSceneManager : Behaviour
     /// <summary>Told when a screen becomes the focused top.</summary>
     public Action<string>? onSceneFocus;
 
+    /// <summary>Raised with the scene's name when a screen, popup or menu could not be opened (its load failed).</summary>
+    public Action<string>? onOpenFailed;
+
     public UIType m_UIType = UIType.qGUI;
     public string m_LoadingSceneName = "";
     public string m_FirstSceneName = "";
@@ -180,13 +183,17 @@ public partial class ZebSceneManager : Behaviour
     }
 
     /// <summary>Closes the top popup, else the top added screen.</summary>
-    public virtual void Close(bool immediate = false, NoParamCallback? callback = null) =>
+    public virtual void Close(bool immediate = false, NoParamCallback? callback = null)
+    {
+        m_CloseRequests.Add(null);
         StartCoroutine(CloseRoutine(immediate, callback));
+    }
 
     /// <summary>Closes the named popup wherever it lies in the popup stack.</summary>
     public virtual void ClosePopUp(string popUpName, bool immediate = false, NoParamCallback? callback = null)
     {
         if (ZebLog.BadName(popUpName, nameof(ClosePopUp))) return;
+        m_CloseRequests.Add(popUpName);
         StartCoroutine(ClosePopUpRoutine(popUpName, immediate, callback));
     }
 
@@ -512,6 +519,12 @@ public partial class ZebSceneManager : Behaviour
 
     // ---------------------------------------------------------------- popups
 
+    // close requests not yet run, by popup name (null: whatever popup is on top when it runs)
+    private readonly List<string?> m_CloseRequests = new();
+
+    private bool CloseRequested(string popUp) =>
+        m_CloseRequests.Contains(popUp) || (Top(m_StackPopUp) == popUp && m_CloseRequests.Contains(null));
+
     private IEnumerator PopUpRoutine(string sceneName, object? data, ZebCallBackDelegate? onActive, ZebCallBackDelegate? onDeactive, float alpha)
     {
         yield return TakeBusy();
@@ -523,6 +536,14 @@ public partial class ZebSceneManager : Behaviour
             waited = true;
             var closing = m_Closing.Contains(sceneName);
             var onTop = Top(m_StackPopUp) == sceneName;
+            if (!closing && m_StackPopUp.Contains(sceneName) && !CloseRequested(sceneName))
+            {
+                // open and staying open, on top or under another popup: asking again does not bring it back later
+                Log.Warning("This popup was added to stack!");
+                if (armed) m_CanClose = false;
+                if (m_IsBusy && m_BusySerial == mine) ReleaseBusy();
+                yield break;
+            }
             if (!closing && !onTop)
             {
                 // Open but buried (or shown as something else): a plain Close would not reach it,
@@ -584,6 +605,7 @@ public partial class ZebSceneManager : Behaviour
     {
         if (m_CanClose) m_CanClose = false;
         else yield return TakeBusy();
+        m_CloseRequests.Remove(null);
         if (m_StackPopUp.Count > 0) CloseTopPopup(immediate, callback, true);
         else if (m_CurrentStackScreen.Count > 1) CloseTopScreen(immediate, callback);
         else ReleaseBusy();
@@ -593,6 +615,7 @@ public partial class ZebSceneManager : Behaviour
     {
         if (m_CanClose) m_CanClose = false;
         else yield return TakeBusy();
+        m_CloseRequests.Remove(popUpName);
         if (!m_StackPopUp.Remove(popUpName))
         {
             ReleaseBusy();
@@ -709,6 +732,7 @@ public partial class ZebSceneManager : Behaviour
         {
             HideShieldEmpty();
             if (onFailed is not null) SafeCall(() => onFailed(), "open failure");
+            SafeCall(() => onOpenFailed?.Invoke(sceneName), "onOpenFailed");
         });
     }
 

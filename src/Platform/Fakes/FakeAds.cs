@@ -82,6 +82,7 @@ public sealed class FakeConsentModule : IConsentModule
 {
     public bool CanRequestAds { get; set; }
     public ConsentStatus Status { get; set; } = ConsentStatus.Unknown;
+    public bool PersonalisedAdsAllowed { get; set; } = true;
 
     /// <summary>The requests of every update, in order.</summary>
     public List<ConsentRequest> Requests { get; } = new();

@@ -99,6 +99,12 @@ public interface IConsentModule
     bool CanRequestAds { get; }
     ConsentStatus Status { get; }
 
+    /// <summary>
+    /// Whether partners may personalise the ads: true once the player agreed or where no consent is needed; false
+    /// before an answer and after a refusal (ads may then still be requested, but only non-personalised ones).
+    /// </summary>
+    bool PersonalisedAdsAllowed { get; }
+
     /// <summary>Updates the consent information; the answer is null or an error text.</summary>
     void RequestInfoUpdate(ConsentRequest request, Action<string?> completed);
 

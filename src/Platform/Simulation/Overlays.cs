@@ -13,6 +13,8 @@ public sealed record AdScreenSpec(string Kind, string AdUnitId)
     public double? RewardSeconds { get; init; }
     /// <summary>Real seconds before the close button appears (the native library's countdown).</summary>
     public double CloseDelaySeconds { get; init; }
+    /// <summary>False for an ad served without personalisation (the player refused it); the placeholder says so.</summary>
+    public bool Personalised { get; init; } = true;
     public Action? Clicked { get; init; }
     public Action? Rewarded { get; init; }
     public Action<bool>? Closed { get; init; }
@@ -38,7 +40,7 @@ public static class Overlays
         title.RectTransform.AnchoredPosition = new Vector2(0, 160);
         title.Color = Text;
         title.RaycastTarget = false;
-        var sub = UIFactory.CreateLabel("Subtitle", panel.Transform, new Vector2(1400, 80), $"{spec.Kind} - {spec.AdUnitId}", 40f);
+        var sub = UIFactory.CreateLabel("Subtitle", panel.Transform, new Vector2(1400, 80), $"{spec.Kind} - {spec.AdUnitId} - {SimContext.PersonalisationLabel(spec.Personalised)}", 40f);
         sub.RectTransform.AnchoredPosition = new Vector2(0, 40);
         sub.Color = new Color(0.7f, 0.7f, 0.75f);
         sub.RaycastTarget = false;
@@ -49,8 +51,9 @@ public static class Overlays
         var learn = UIFactory.CreateButton("LearnMore", panel.Transform, new Vector2(420, 110), "Learn more", new Vector2(0, -260));
         var close = UIFactory.CreateButton("Close", panel.Transform, new Vector2(150, 110), "X");
         var crt = close.GetComponent<RectTransform>()!;
-        crt.AnchorMin = crt.AnchorMax = crt.Pivot = Vector2.One;
-        crt.AnchoredPosition = new Vector2(-40, -40);
+        // top left: not where the game keeps its settings button (top right), so a tap meant for one never hits the other
+        crt.AnchorMin = crt.AnchorMax = crt.Pivot = new Vector2(0, 1);
+        crt.AnchoredPosition = new Vector2(40, -40);
 
         var ad = canvas.GameObject.AddComponent<FullScreenAd>();
         ad.Setup(spec, close, learn, countdown);
@@ -166,6 +169,8 @@ public sealed class FullScreenAd : Behaviour
         LearnMoreButton = learnMore;
         Countdown = countdown;
         _shown = Time.RealtimeSinceStartup;
+        // the game under the ad gets no keys or pad input while it is up
+        Engine.Input.InputSystem.Capture(this);
         close.OnClick.AddListener(Close);
         learnMore.OnClick.AddListener(() => Callbacks.Invoke(_spec.Clicked, "ad clicked"));
         close.GameObject.SetActive(spec.CloseDelaySeconds <= 0);
@@ -175,6 +180,8 @@ public sealed class FullScreenAd : Behaviour
     public double SecondsOnScreen => Time.RealtimeSinceStartup - _shown;
 
     protected override void Update() => Refresh();
+
+    protected override void OnDestroy() => Engine.Input.InputSystem.ReleaseCapture(this);
 
     private void Refresh()
     {
@@ -205,6 +212,7 @@ public sealed class FullScreenAd : Behaviour
     {
         if (_closed) return;
         _closed = true;
+        Engine.Input.InputSystem.ReleaseCapture(this);
         Destroy(GameObject);
         Callbacks.Invoke(_spec.Closed, RewardGranted, "ad closed");
     }
@@ -214,6 +222,9 @@ public sealed class FullScreenAd : Behaviour
 public sealed class Dialog : Behaviour
 {
     public List<Button> Buttons { get; } = new();
+
+    protected override void Awake() => Engine.Input.InputSystem.Capture(this);
+    protected override void OnDestroy() => Engine.Input.InputSystem.ReleaseCapture(this);
     public string? Choice { get; private set; }
     public bool IsOpen => Choice is null && !IsDestroyed;
 
@@ -223,6 +234,7 @@ public sealed class Dialog : Behaviour
     {
         if (Choice is not null) return;
         Choice = text;
+        Engine.Input.InputSystem.ReleaseCapture(this);
         Destroy(GameObject);
         Callbacks.Guard(action, "dialog " + text);
     }

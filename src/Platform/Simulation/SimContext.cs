@@ -21,6 +21,12 @@ internal sealed class SimContext
     public EventLog Events { get; }
     public SimulatedNetwork Network { get; }
 
+    /// <summary>The consent module every simulated ad service asks whether it may request ads, and personalised ones.</summary>
+    public SimulatedConsent? Consent { get; set; }
+
+    /// <summary>What an ad placeholder says about personalisation, from what the asking SDK was told.</summary>
+    public static string PersonalisationLabel(bool personalised) => personalised ? "personalised" : "non-personalised";
+
     public bool Offline => Network.Reachability == NetworkReachability.NotReachable;
 
     /// <summary>Whether one ad request gets an ad (always false offline).</summary>

@@ -14,6 +14,7 @@ public sealed class SimulatedAdSdk : AdSdkBase
     {
         _ctx = ctx;
         SimConsent = new SimulatedConsent(ctx);
+        ctx.Consent = SimConsent;
         ctx.Driver.Paused += p => RaiseAppState(p ? AppState.Background : AppState.Foreground);
     }
 
@@ -29,6 +30,7 @@ public sealed class SimulatedAdSdk : AdSdkBase
 
     public override void LoadAppOpenAd(string adUnitId, Action<IAppOpenAd?, string?> completed)
     {
+        if (!SimConsent.CanRequestAds) SimConsent.NoteRequestBeforeConsent("app-open " + adUnitId);
         _ctx.After(_ctx.Settings.AdLoadDelaySeconds, () =>
         {
             if (_ctx.Fills()) completed(new SimulatedAppOpenAd(_ctx, adUnitId), null);
@@ -57,6 +59,7 @@ public sealed class SimulatedAppOpenAd : AppOpenAdBase
     {
         Screen = Overlays.ShowAd(new AdScreenSpec("App open", _unit)
         {
+            Personalised = _ctx.Consent?.PersonalisedAdsAllowed ?? true,
             Clicked = RaiseClicked,
             Closed = _ => RaiseClosed(),
         });
@@ -86,7 +89,7 @@ public sealed class SimulatedBannerView : BannerViewBase
         {
             if (IsDestroyed) return;
             if (!_ctx.Fills()) { RaiseLoadFailed(_ctx.Offline ? "Network error (offline)" : "No fill"); return; }
-            _view ??= Overlays.CreateAdView("Banner ad", Position, new Vector2(Adaptive ? 1920 : 728, 90), RaiseClicked);
+            _view ??= Overlays.CreateAdView(_ctx.Consent is { PersonalisedAdsAllowed: false } ? "Banner ad (non-personalised)" : "Banner ad", Position, new Vector2(Adaptive ? 1920 : 728, 90), RaiseClicked);
             RaiseLoaded(new AdResponseInfo("DesktopNetwork", "desktop-banner", Guid.NewGuid().ToString("N")));
             RaisePaid(new AdValue(_ctx.Settings.ImpressionValueMicros / 10, "USD"));
             OnVisibility();
@@ -118,11 +121,23 @@ public sealed class SimulatedConsent : IConsentModule
         if (ctx.Settings.ResetConsent) Forget();
         else _answer = ReadAnswer();
         Status = _answer is null ? ConsentStatus.Unknown : ConsentStatus.Obtained;
-        CanRequestAds = _answer == true;
+        // an answer, either way, lets ads be requested; only an agreement lets them be personalised
+        CanRequestAds = _answer is not null;
+        PersonalisedAdsAllowed = _answer == true;
     }
 
     public bool CanRequestAds { get; private set; }
     public ConsentStatus Status { get; private set; }
+    public bool PersonalisedAdsAllowed { get; private set; }
+
+    /// <summary>Ad requests that came while ads could not yet be requested (before the form was answered).</summary>
+    public List<string> RequestsBeforeConsent { get; } = new();
+
+    internal void NoteRequestBeforeConsent(string what)
+    {
+        RequestsBeforeConsent.Add(what);
+        Log.Warning("[Consent] ad request before consent allows it: " + what);
+    }
 
     /// <summary>The form on screen, if any.</summary>
     public Dialog? Form { get; private set; }
@@ -138,6 +153,7 @@ public sealed class SimulatedConsent : IConsentModule
             {
                 Status = ConsentStatus.NotRequired;
                 CanRequestAds = true;
+                PersonalisedAdsAllowed = true;
             }
             else Status = _answer is null ? ConsentStatus.Required : ConsentStatus.Obtained;
             completed(null);
@@ -166,7 +182,8 @@ public sealed class SimulatedConsent : IConsentModule
     {
         _answer = accepted;
         Status = ConsentStatus.Obtained;
-        CanRequestAds = accepted;
+        CanRequestAds = true;
+        PersonalisedAdsAllowed = accepted;
         Log.Info("[Consent] " + (accepted ? "accepted" : "refused"));
         _ctx.Events.Write("consent", accepted ? "accepted" : "refused");
         Save(accepted);

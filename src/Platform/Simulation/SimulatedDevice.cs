@@ -101,6 +101,47 @@ public sealed class SimulatedNetwork : INetworkService, IDisposable
     /// <summary>Pretends the device has no network at all.</summary>
     public bool ForcedOffline { get; set; }
 
+    /// <summary>The key that switches the simulated network off and on while the game runs.</summary>
+    public const Engine.Input.Key SwitchKey = Engine.Input.Key.F9;
+
+    /// <summary>A file in the data folder holding "online" or "offline", read again whenever it changes.</summary>
+    public const string SwitchFileName = "platform-network.txt";
+
+    private DateTime _switchFileTime = DateTime.MinValue;
+    private double _nextFileCheck;
+
+    /// <summary>Sets the simulated network and says so in the log.</summary>
+    public void SetOffline(bool offline, string why)
+    {
+        if (ForcedOffline == offline) return;
+        ForcedOffline = offline;
+        Log.Info($"[Network] {(offline ? "offline" : "online")} ({why})");
+    }
+
+    /// <summary>Each frame: the switch key at once, the switch file twice a second.</summary>
+    internal void Tick()
+    {
+        if (Engine.Input.InputDevices.Keyboard.WasPressedThisFrame(SwitchKey)) SetOffline(!ForcedOffline, SwitchKey.ToString());
+        var now = Time.RealtimeSinceStartup;
+        if (now < _nextFileCheck) return;
+        _nextFileCheck = now + 0.5;
+        var path = Path.Combine(Engine.Storage.DataFolder.Path, SwitchFileName);
+        try
+        {
+            if (!File.Exists(path)) return;
+            var stamp = File.GetLastWriteTimeUtc(path);
+            if (stamp == _switchFileTime) return;
+            _switchFileTime = stamp;
+            var text = File.ReadAllText(path).Trim().ToLowerInvariant();
+            if (text is "offline" or "online") SetOffline(text == "offline", SwitchFileName);
+            else Log.Warning($"[Network] {path} says \"{text}\"; write online or offline");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Network] {path} could not be read: {e.Message}");
+        }
+    }
+
     public NetworkReachability Reachability => ForcedOffline ? NetworkReachability.NotReachable : FromSystem();
 
     private static NetworkReachability FromSystem()

@@ -17,6 +17,9 @@ public sealed class SimulatedMediationSdk : MediationSdkBase
 
     public override string PlatformLabel => "DesktopMediation";
 
+    /// <summary>Ads are personalised only when the game said the player consented and did not opt out of the sale of data.</summary>
+    public bool Personalised => HasUserConsent == true && DoNotSell != true;
+
     /// <summary>The full-screen ad on screen, if any.</summary>
     public FullScreenAd? Screen { get; private set; }
 
@@ -29,6 +32,7 @@ public sealed class SimulatedMediationSdk : MediationSdkBase
     protected override void RequestLoad(MediatedFormat format, string adUnitId)
     {
         if (!IsInitialized) Log.Warning($"[Mediation] {format} {adUnitId} loaded before the SDK was initialised");
+        if (_ctx.Consent is { CanRequestAds: false } consent) consent.NoteRequestBeforeConsent($"{format} {adUnitId}");
         _ctx.After(_ctx.Settings.AdLoadDelaySeconds, () => EndLoad(format, adUnitId), "mediated load");
     }
 
@@ -59,6 +63,7 @@ public sealed class SimulatedMediationSdk : MediationSdkBase
         var rewarded = format == MediatedFormat.Rewarded;
         Screen = Overlays.ShowAd(new AdScreenSpec(rewarded ? "Rewarded" : "Interstitial", adUnitId)
         {
+            Personalised = Personalised,
             RewardSeconds = rewarded ? _ctx.Settings.RewardSeconds : null,
             Clicked = () => events.RaiseClicked(adUnitId, info),
             Rewarded = () => events.RaiseRewardReceived(adUnitId, new MediationReward("coins", 1), info),
@@ -80,7 +85,9 @@ public sealed class SimulatedMediationSdk : MediationSdkBase
             var size = banner ? new Vector2(view.Adaptive ? 1920 : 728, 90) : new Vector2(480, 400);
             var info = Info(view.Format, view.AdUnitId, "");
             var events = this.Events(view.Format);
-            go = Overlays.CreateAdView(banner ? "Banner ad" : "Medium rectangle ad", view.Position, size, () => events.RaiseClicked(view.AdUnitId, info));
+            var text = banner ? "Banner ad" : "Medium rectangle ad";
+            if (!Personalised) text += " (non-personalised)";
+            go = Overlays.CreateAdView(text, view.Position, size, () => events.RaiseClicked(view.AdUnitId, info));
             _drawn[key] = go;
         }
         var wasVisible = go.ActiveSelf;

@@ -11,6 +11,7 @@ public sealed class SimulatedPlatform : IDisposable
         Settings = settings;
         Driver = SimulationDriver.Create();
         Network = new SimulatedNetwork(settings);
+        Driver.Ticked += Network.Tick;
         EventLog = new EventLog(Path.Combine(DataFolder.Path, settings.EventLogFile));
         var ctx = new SimContext(settings, Driver, EventLog, Network);
         Ads = new SimulatedAdSdk(ctx);

@@ -15,6 +15,9 @@ public sealed class SimulationDriver : Behaviour
 
     internal event Action<bool>? Paused;
 
+    /// <summary>Once a frame, for the simulated services that watch something (the network switch).</summary>
+    internal event Action? Ticked;
+
     /// <summary>Runs the action on the main thread after <paramref name="seconds"/> of real time (at the earliest the next frame).</summary>
     public void After(double seconds, Action action, string what)
     {
@@ -25,6 +28,7 @@ public sealed class SimulationDriver : Behaviour
 
     protected override void Update()
     {
+        if (Ticked is { } tick) Callbacks.Guard(tick, "simulation tick");
         if (_timers.Count == 0) return;
         var now = Time.RealtimeSinceStartup + 1e-9;
         // most frames nothing is due: look before building anything

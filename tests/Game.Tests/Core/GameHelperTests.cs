@@ -294,5 +294,8 @@ public sealed class SceneHelperTests : GameTest
         Assert.False(GlobalFunction.IsObjectVisible(aside, cam));
         Assert.False(GlobalFunction.IsObjectVisible(null, cam));
         Assert.False(GlobalFunction.IsObjectVisible(ahead, null));
+        // a hidden object is not on screen, wherever it stands
+        ahead.GameObject.SetActive(false);
+        Assert.False(GlobalFunction.IsObjectVisible(ahead, cam));
     }
 }

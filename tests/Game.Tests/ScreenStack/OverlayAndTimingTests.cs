@@ -156,7 +156,7 @@ public sealed class OverlayAndTimingTests : ScreenStackTest
         Manager.AddScreen("B");
         Settle();
         // B covers Root only after Root's show-back has ended and focused it
-        Assert.True(Trace.IndexOf("Root.OnFocus:True") < Trace.IndexOf("B.Awake"));
+        Trace.AssertInOrder("Root.OnFocus:True", "B.Awake");
         Assert.Equal("Root.OnFocus:False", Trace.Of("Root").Last(l => l.Contains("OnFocus", StringComparison.Ordinal)));
         Assert.Equal(new[] { "Root", "B" }, Manager.CurrentScreenStack);
     }

@@ -10,7 +10,17 @@ public sealed class Trace
     public readonly List<string> Lines = new();
     public void Add(string line) => Lines.Add(line);
     public void Clear() => Lines.Clear();
-    public int IndexOf(string line) => Lines.IndexOf(line);
+    /// <summary>Every line was traced, each after the one before it (a missing line fails, it never counts as -1).</summary>
+    public void AssertInOrder(params string[] lines)
+    {
+        var from = 0;
+        foreach (var line in lines)
+        {
+            var at = Lines.IndexOf(line, from);
+            Assert.True(at >= 0, $"\"{line}\" was not traced after position {from}; trace: {string.Join(", ", Lines)}");
+            from = at + 1;
+        }
+    }
     public IEnumerable<string> Of(string screen) => Lines.Where(l => l.StartsWith(screen + ".", StringComparison.Ordinal));
 }
 

@@ -21,8 +21,8 @@ public sealed class StackTests : ScreenStackTest
         Assert.Contains("P1.OnSet:", Trace.Lines);
         Assert.DoesNotContain("P2.Awake", Trace.Lines);
         Assert.True(Host.RunUntil(() => Manager.IsCurrentPopup("P2") && !Manager.IsBusy));
-        Assert.True(Trace.IndexOf("P1.OnShow") < Trace.IndexOf("P2.Awake"));
-        Assert.True(Trace.IndexOf("P1.OnFocus:False") > Trace.IndexOf("P2.OnShow"));
+        Trace.AssertInOrder("P1.OnShow", "P2.Awake");
+        Trace.AssertInOrder("P2.OnShow", "P1.OnFocus:False");
         Assert.Equal(new[] { "P1", "P2" }, Manager.PopupStack);
         Assert.True(Manager.IsShieldActive(0));
         Assert.True(Manager.IsShieldActive(1));
@@ -203,7 +203,7 @@ public sealed class StackTests : ScreenStackTest
     }
 
     [Fact]
-    public void APopupAskedToOpenWhileOpenWaitsForItsCloseWhichDoesNotWait()
+    public void APopupAskedToOpenWhileItClosesWaitsForTheCloseAndOpensAgain()
     {
         RegisterScreen("Root");
         RegisterScreen("Pop", show: 0.4f, hide: 0.2f);
@@ -213,23 +213,30 @@ public sealed class StackTests : ScreenStackTest
         Settle();
         Trace.Clear();
 
-        Manager.PopUp("Pop", "second");
-        Host.Step();
-        Assert.True(Manager.IsBusy);
-        Assert.Empty(Trace.Lines);
-
-        // the close runs at once although the waiting popup holds the flag
+        // asked in the same frame as its close (the offline popup's close button does this)
         Manager.Close();
-        Assert.Equal(new[] { "Pop.OnFocus:False", "Pop.OnHide" }, Trace.Lines);
+        Manager.PopUp("Pop", "second");
         Settle();
-        Assert.True(Trace.IndexOf("Pop.OnDisable") < Trace.IndexOf("Pop.OnSet:second"));
+        Trace.AssertInOrder("Pop.OnDisable", "Pop.OnSet:second");
         Assert.True(Manager.IsShowingScene("Pop"));
         Assert.Equal(new[] { "Pop" }, Manager.PopupStack);
         Assert.True(Manager.IsShieldActive(0));
+
+        // asked while its hide transition runs
+        Trace.Clear();
+        Manager.Close();
+        Host.Step();
+        Manager.PopUp("Pop", "third");
+        Settle();
+        Trace.AssertInOrder("Pop.OnDisable", "Pop.OnSet:third");
+        Assert.Equal(new[] { "Pop" }, Manager.PopupStack);
+        Assert.DoesNotContain(Logs.Lines, l => l.Message == "This popup was added to stack!");
     }
 
-    [Fact]
-    public void ABuriedOpenPopupAskedAgainDoesNotStallLaterOpens()
+    [Theory]
+    [InlineData(false)] // the open popup on top
+    [InlineData(true)]  // the open popup under another one
+    public void APopupAlreadyOpenIsRefusedAndDoesNotComeBackAfterItsClose(bool buried)
     {
         RegisterScreen("Root");
         RegisterScreen("P1");
@@ -238,21 +245,24 @@ public sealed class StackTests : ScreenStackTest
         Boot();
         Manager.Screen("Root");
         Manager.PopUp("P1");
-        Manager.PopUp("P2");
+        if (buried) Manager.PopUp("P2");
         Settle();
+        Trace.Clear();
 
         Manager.PopUp("P1", "again");
         Host.Frames(2);
         Assert.False(Manager.IsBusy);
+        Assert.Single(Logs.Lines, l => l.Message == "This popup was added to stack!");
         Manager.PopUp("P3");
         Settle();
-        Assert.Equal(new[] { "P1", "P2", "P3" }, Manager.PopupStack);
+        Assert.Equal(buried ? new[] { "P1", "P2", "P3" } : new[] { "P1", "P3" }, Manager.PopupStack);
 
-        // once the buried popup has closed, the waiting open brings it back on top
+        // the player closes it: it stays closed
         Manager.ClosePopUp("P1");
         Settle();
-        Assert.Equal(new[] { "P2", "P3", "P1" }, Manager.PopupStack);
-        Assert.Contains("P1.OnSet:again", Trace.Lines);
+        Host.Frames(5);
+        Assert.Equal(buried ? new[] { "P2", "P3" } : new[] { "P3" }, Manager.PopupStack);
+        Assert.DoesNotContain("P1.OnSet:again", Trace.Lines);
     }
 
     [Fact]
@@ -269,7 +279,7 @@ public sealed class StackTests : ScreenStackTest
         Host.Step();
         Assert.DoesNotContain("HomeScene.Awake", Trace.Lines);
         Settle();
-        Assert.True(Trace.IndexOf("Pop.OnShow") < Trace.IndexOf("HomeScene.Awake"));
+        Trace.AssertInOrder("Pop.OnShow", "HomeScene.Awake");
         Assert.True(Manager.IsCurrentScreen("HomeScene"));
         Assert.Empty(Manager.PopupStack);
         Assert.False(Manager.IsShieldActive(0));
@@ -367,7 +377,7 @@ public sealed class StackTests : ScreenStackTest
         Manager.PopUp("Pop", "over two");
         Settle();
         Assert.Contains("Two.OnShow", Trace.Lines);
-        Assert.True(Trace.IndexOf("Two.OnShow") < Trace.IndexOf("Pop.OnSet:over two"));
+        Trace.AssertInOrder("Two.OnShow", "Pop.OnSet:over two");
         Assert.True(Manager.IsCurrentPopup("Pop"));
     }
 
@@ -381,6 +391,6 @@ public sealed class StackTests : ScreenStackTest
         Trace.Clear();
         Manager.Screen("Two");
         Settle();
-        Assert.True(Trace.IndexOf("One.OnHide") < Trace.IndexOf("Two.Awake"));
+        Trace.AssertInOrder("One.OnHide", "Two.Awake");
     }
 }

@@ -124,4 +124,30 @@ public sealed class SettingPopupTests : ScreensTest
         Settle();
         Assert.True(popup.homeButton.Interactable);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_or_the_pad_start_button_opens_and_closes_the_settings_on_the_home_screen(bool pad)
+    {
+        new GameObject("InputManager").AddComponent<InputManager>();
+        OpenHome();
+        void Press()
+        {
+            if (pad) Host.Input.GamepadButton(Engine.Input.GamepadButton.Start, true);
+            else Host.Input.Press(Engine.Input.Key.Escape);
+            Host.Step();
+            if (pad) Host.Input.GamepadButton(Engine.Input.GamepadButton.Start, false);
+            else Host.Input.Release(Engine.Input.Key.Escape);
+            Host.Step();
+            Settle();
+        }
+        Press();
+        Assert.True(Manager.IsCurrentPopup(ScenePath.SettingPopup));
+        Assert.Equal(InputManager.InputMode.UI, InputManager.Instance.ActiveInputMode);
+        Press();
+        Assert.Empty(Manager.PopupStack);
+        Press();
+        Assert.True(Manager.IsCurrentPopup(ScenePath.SettingPopup));
+    }
 }

@@ -137,4 +137,51 @@ public sealed class ConnectivityTests : StartupTest
         Fakes.Network.BlockingProbeAnswer = true;
         Assert.True(InternetUtils.IsInternetEnabled());
     }
+
+    [Fact]
+    public void A_slow_probe_never_holds_up_a_frame_and_its_answer_arrives_later()
+    {
+        BootToHome();
+        SetOnline(false);
+        Watchdog.CheckNow();
+        // the frame ends while the probe has not answered
+        Host.Step();
+        Assert.True(Watchdog.IsProbing);
+        Assert.Equal(1, Fakes.Network.Probes.Count);
+        Assert.Empty(Fakes.Network.ProbedUrls.Skip(1));
+        Host.Frames(3);
+        Assert.True(PopupOnTop);
+
+        // a retry tap while it is still on its way: the window goes on, no second probe
+        Popup.OnClose();
+        Assert.True(Host.RunUntil(() => PopupOnTop && !Manager.IsBusy, 3f));
+        Assert.Equal(1, Fakes.Network.Probes.Total);
+        Assert.True(PopupOnTop);
+
+        // the endpoint answers after all: online, and the popup goes
+        Fakes.Network.Probes.CompleteNext(new ProbeResult(true, 204, null));
+        Assert.True(Watchdog.IsConnectedToInternet);
+        Assert.False(Watchdog.IsProbing);
+        Host.RunFor(1f);
+        Assert.False(Manager.IsPopupContains(ScenePath.NoInternetPopup));
+        Assert.Equal(InternetUtils.Endpoint, Fakes.Network.ProbedUrls[0]);
+    }
+
+    [Fact]
+    public void The_probe_address_is_the_simulation_setting_unless_one_is_set()
+    {
+        Assert.Equal(InternetUtils.DefaultEndpoint, InternetUtils.Endpoint);
+        var sim = PlatformServices.UseSimulation(new Platform.Simulation.SimulationSettings { ProbeUrl = "http://127.0.0.1:9/generate_204" });
+        try
+        {
+            Assert.Equal("http://127.0.0.1:9/generate_204", InternetUtils.Endpoint);
+            InternetUtils.Endpoint = "http://127.0.0.1:8/check";
+            Assert.Equal("http://127.0.0.1:8/check", InternetUtils.Endpoint);
+        }
+        finally
+        {
+            sim.Dispose();
+            PlatformServices.UseFakes();
+        }
+    }
 }

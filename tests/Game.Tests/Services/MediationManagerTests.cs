@@ -32,7 +32,7 @@ public sealed class MediationManagerTests : AdsTest
         Assert.Equal(new[] { (MediatedFormat.Rewarded, Reward(1)), (MediatedFormat.Interstitial, Inter(1)), (MediatedFormat.Mrec, MrecId) }, Sdk.Loads);
         Assert.True(MediationManager.IsInitialize);
         var mrec = Sdk.FindView(MediatedFormat.Mrec, MrecId)!;
-        Assert.Equal(AdViewPosition.Centered, mrec.Position);
+        Assert.Equal(AdViewPosition.CenterRight, mrec.Position);
         Assert.False(mrec.IsVisible);
 
         InterReady();
@@ -356,5 +356,31 @@ public sealed class MediationManagerTests : AdsTest
         MediationManager.ToggleIsShowingAds(true);
         MediationManager.ToggleIsShowingAds(false);
         Assert.Equal(new[] { true, false }, seen);
+    }
+
+    [Fact]
+    public void Over_the_pre_loader_the_banner_and_rectangle_stay_hidden_whatever_a_loading_mode_scene_asks()
+    {
+        StartAds();
+        Game.Content.StartupContent.Register();
+        Ads.InitBanner();
+        var banner = Sdk.FindView(MediatedFormat.Banner, BannerId)!;
+        Assert.True(banner.IsVisible);
+
+        Manager.AddScreen(ScenePath.PreLoadingScene, "NoSuchScene");
+        Host.Frames(3);
+        Assert.False(banner.IsVisible);
+        // the prison screens ask for the banner a second after their creation, while the pre-loader is still up
+        Ads.InitBanner();
+        Ads.ShowBanner(true);
+        Ads.ShowMrec(true);
+        Host.RunFor(1.2f);
+        Assert.False(banner.IsVisible);
+        Assert.False(Sdk.FindView(MediatedFormat.Mrec, MrecId)!.IsVisible);
+        Assert.True(Ads.IsBannerShowing()); // remembered
+
+        Assert.True(Host.RunUntil(() => !Manager.IsShowingScene(ScenePath.PreLoadingScene), 6f));
+        Assert.True(banner.IsVisible);
+        Assert.True(Sdk.FindView(MediatedFormat.Mrec, MrecId)!.IsVisible);
     }
 }

@@ -111,7 +111,7 @@ public sealed class HazardTests : CharacterTest
     }
 
     [Fact]
-    public void Wind_pushes_a_character_without_input_until_it_leaves_and_a_taken_name_is_not_pushed()
+    public void Wind_pushes_each_character_without_input_until_it_leaves_even_two_of_one_name()
     {
         var wind = HazardContent.CreateAirstream(new Vector3(4f, 3f, 4f), Vector3.UnitX, 3f);
         wind.Transform.Position = Area + new Vector3(0f, 1.5f, 0f);
@@ -122,11 +122,11 @@ public sealed class HazardTests : CharacterTest
         var twin = Bot(Area + new Vector3(0f, 0f, 1.2f));   // the same object name "Bot"
         twin.Root.Tag = Airstream.BotTag;
         Steps(2);
-        Assert.Equal(Vector3.Zero, twin.Actor.ExternalForce);
+        Assert.Equal(new Vector3(3f, 0f, 0f), twin.Actor.ExternalForce);
 
         Seconds(0.5f);
         Assert.True(first.Position.X - Area.X > 0.8f, $"pushed to {first.Position.X - Area.X}");
-        Assert.True(MathF.Abs(twin.Position.X - Area.X) < 0.05f);
+        Assert.True(twin.Position.X - Area.X > 0.8f, $"twin pushed to {twin.Position.X - Area.X}");
 
         // out of the zone the push is gone and the character comes to rest
         Seconds(1.5f);

@@ -153,35 +153,3 @@ public sealed class CharacterTestCourse
         return go.AddComponent<CoursePlatformMover>();
     }
 }
-
-/// <summary>Moves a kinematic platform back and forth and turns it, one physics step at a time.</summary>
-public sealed class CoursePlatformMover : Behaviour
-{
-    public Vector3 velocity;
-    /// <summary>Distance from the start after which the platform turns back (0: never).</summary>
-    public float travel;
-    public float degreesPerSecond;
-
-    private RigidbodyComponent _body = null!;
-    private Vector3 _start;
-    private float _direction = 1f;
-
-    protected override void Start()
-    {
-        _body = GetComponent<RigidbodyComponent>()!;
-        _start = _body.Position;
-    }
-
-    protected override void FixedUpdate()
-    {
-        var dt = Time.FixedDeltaTime;
-        if (velocity != Vector3.Zero)
-        {
-            var next = _body.Position + velocity * (_direction * dt);
-            if (travel > 0f && Vector3.Distance(next, _start) > travel) _direction = -_direction;
-            _body.Interpolate(next);
-        }
-        if (degreesPerSecond != 0f)
-            _body.Interpolate(Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, degreesPerSecond * dt * MathF.PI / 180f) * _body.Rotation));
-    }
-}

@@ -89,15 +89,28 @@ public sealed class UserInfo : IDataPersistence
     /// <summary>Unlocks the mode when its prerequisite has reached the checkpoint its own type needs.</summary>
     public bool UnlockGameMode(GameMode? mode)
     {
-        if (mode is null || IsGameModeUnlocked(mode.id)) return false;
-        if (mode.UnlockByGameMode is { } prerequisite)
-        {
-            if (Mode(prerequisite.id) is not { } pre) return false;
-            if (pre.lastCheckpoint < DataManager.Instance.GetModeUnlockCondition(mode.Type)) return false;
-        }
+        if (mode is null || IsGameModeUnlocked(mode.id) || !CanUnlock(mode)) return false;
         GameModeInfo[mode.id] = new UserGameModeData { firstPlay = true };
         return true;
     }
+
+    /// <summary>
+    /// The one unlock rule: a mode without a prerequisite may always be unlocked; one with a prerequisite once that
+    /// mode is unlocked and has reached the checkpoint this mode's type needs.
+    /// </summary>
+    public bool CanUnlock(GameMode mode) =>
+        UnlockProgress(mode) is not { } progress || (Mode(progress.Prerequisite.id) is not null && progress.Reached >= progress.Needed);
+
+    /// <summary>How far the prerequisite has come towards unlocking <paramref name="mode"/>; null when it has none.</summary>
+    public (GameMode Prerequisite, int Reached, int Needed)? UnlockProgress(GameMode mode)
+    {
+        if (mode.UnlockByGameMode is not { } prerequisite) return null;
+        var needed = DataManager.TryGetInstance() is { } data ? data.GetModeUnlockCondition(mode.Type) : mode.UnlockCondition;
+        return (prerequisite, GetGameModeLastCheckpoint(prerequisite.id), needed);
+    }
+
+    /// <summary>A card shows the mode locked while it is disabled or not yet unlocked.</summary>
+    public bool IsGameModeLocked(GameMode mode) => !mode.IsEnable || !IsGameModeUnlocked(mode.id);
 
     public bool IsGameModeUnlocked(int id) => GameModeInfo.ContainsKey(id);
 

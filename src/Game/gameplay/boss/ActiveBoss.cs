@@ -1,9 +1,13 @@
 using Engine;
 
-// SHELL: owned by the boss's issue
-/// <summary>An activator the player touches to start the boss fight.</summary>
+/// <summary>An activator the player touches to start the boss fight (the player's contact rule does the rest).</summary>
 public class ActiveBoss : Behaviour
 {
     public NPCStateController? boss;
     public bool isHideUI;
+}
+
+/// <summary>Marks a weapon object.</summary>
+public class WeaponInfo : Behaviour
+{
 }

@@ -62,11 +62,9 @@ public sealed class GameService
             else ShowAdInter(_ => InitGameMode(selected, addScene));
             return;
         }
-        var prerequisite = selected.UnlockByGameMode;
-        Notify(prerequisite is null
+        Notify(user.UnlockProgress(selected) is not { } progress
             ? LockedNoPrerequisite
-            : string.Format(CultureInfo.InvariantCulture, LockedFormat, prerequisite.Name,
-                user.GetGameModeLastCheckpoint(prerequisite.id), DataManager.Instance.GetModeUnlockCondition(selected.Type)));
+            : string.Format(CultureInfo.InvariantCulture, LockedFormat, progress.Prerequisite.Name, progress.Reached, progress.Needed));
     }
 
     /// <summary>Stops the home music, makes the mode current, sends its selection event and opens its scene.</summary>
@@ -158,7 +156,21 @@ public sealed class GameService
             MediationManager.Instance.ShowInterstitials(isResume, onAnswer);
             return;
         }
-        screens.PopUp(ScenePath.AdsBreakPopup, null, null, _ => MediationManager.Instance.ShowInterstitials(isResume, onAnswer));
+        // a notice that cannot be loaded never closes: the break then ends at once, without an ad
+        Action<string>? failed = null;
+        failed = name =>
+        {
+            if (name != ScenePath.AdsBreakPopup) return;
+            screens.onOpenFailed -= failed;
+            Log.Warning("GameService TriggerAdInter: " + ScenePath.AdsBreakPopup + " did not open; the break ends without an ad");
+            onAnswer(false);
+        };
+        screens.onOpenFailed += failed;
+        screens.PopUp(ScenePath.AdsBreakPopup, null, _ => screens.onOpenFailed -= failed, _ =>
+        {
+            screens.onOpenFailed -= failed;
+            MediationManager.Instance.ShowInterstitials(isResume, onAnswer);
+        });
     }
 
     /// <summary>Rewarded gate: true only when the reward was earned.</summary>

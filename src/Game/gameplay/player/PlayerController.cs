@@ -416,6 +416,8 @@ public class PlayerController : Behaviour
 
     private void OnActiveBoss(GameObject activator)
     {
+        // only the player starts its fight: a bot running through the activator leaves it in place
+        if (!isPlayer) return;
         if (activator.GetComponent<ActiveBoss>() is not { boss: { } boss } holder || !EngineObject.IsAlive(boss)) return;
         if (_boss is not null) _boss.OnDieEvent -= OnBossDie;
         _boss = boss;
@@ -714,6 +716,9 @@ public class PlayerController : Behaviour
         }
 
         for (var i = root.ChildCount - 1; i >= 0; i--) DestroyImmediate(root.GetChild(i).GameObject);
+        // a bot wears its own skin; the player's follows the profile
+        if (!isPlayer && _playerVFX is not null && int.TryParse(row.Id, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var skin))
+            _playerVFX.skinId = skin;
         var model = prefab.Instantiate(root);
         model.Transform.LocalPosition = Vector3.Zero;
         model.Transform.LocalRotation = Quaternion.Identity;
@@ -730,7 +735,7 @@ public class PlayerController : Behaviour
     public void CheckSkinJetpack()
     {
         if (BuffManager.TryGetInstance()?.GetBuff(BuffType.JetPack) is not { IsActive: true }) return;
-        EquipJetPack(!PlayerVFX.IsJetpackRemovedBySkin());
+        EquipJetPack(!(_playerVFX is { } vfx ? PlayerVFX.IsJetpackRemovedBySkin(vfx.WornSkin) : PlayerVFX.IsJetpackRemovedBySkin()));
     }
 
     public void SetNormalAnimatorController(AnimatorController controller) => _normalMovement?.SetRuntimeAnimatorController(controller);

@@ -9,6 +9,7 @@ namespace Game;
 /// A wind zone on a trigger volume: a character ("Player" or "Bot") that enters gets the push
 /// <see cref="force"/> × <see cref="director"/> as its actor's external force, cleared when it leaves. The
 /// movement adds the push every physics step; overlapping zones do not add up (last in sets, first out clears).
+/// Characters are told apart by their collider, not their name (bots share names).
 /// </summary>
 public sealed class Airstream : Behaviour
 {
@@ -18,27 +19,36 @@ public sealed class Airstream : Behaviour
     /// <summary>The push direction.</summary>
     public Vector3 director;
     public float force;
-    private readonly Dictionary<string, CharacterActor> _triggers = new(StringComparer.Ordinal);
+    private readonly Dictionary<Collider, CharacterActor> _triggers = new();
 
-    /// <summary>Characters pushed now, by collider name.</summary>
-    public IReadOnlyDictionary<string, CharacterActor> Triggers => _triggers;
+    /// <summary>Characters pushed now, by the collider that entered (two characters may share a name).</summary>
+    public IReadOnlyDictionary<Collider, CharacterActor> Triggers => _triggers;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!IsCharacter(other)) return;
-        // a name held by a live character is taken; one left behind by a destroyed character is free again
-        if (_triggers.TryGetValue(other.Name, out var known) && EngineObject.IsAlive(known)) return;
+        if (!IsCharacter(other) || _triggers.ContainsKey(other)) return;
         var actor = other.GetComponentInParent<CharacterActor>();
         if (actor is null) return;
         actor.ExternalForce = force * director;
-        _triggers[other.Name] = actor;
+        _triggers[other] = actor;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!IsCharacter(other)) return;
-        if (!_triggers.Remove(other.Name, out var actor)) return;
+        if (!_triggers.Remove(other, out var actor)) return;
         if (EngineObject.IsAlive(actor)) actor.ExternalForce = Vector3.Zero;
+    }
+
+    /// <summary>Colliders of characters destroyed inside the zone are let go.</summary>
+    protected override void Update()
+    {
+        if (_triggers.Count == 0) return;
+        foreach (var (collider, _) in _triggers)
+        {
+            if (EngineObject.IsAlive(collider)) continue;
+            _triggers.Remove(collider);
+            return;
+        }
     }
 
     private static bool IsCharacter(Collider c) => c.CompareTag(PlayerTag) || c.CompareTag(BotTag);

@@ -61,11 +61,16 @@ public sealed class Projectile : Flyweight
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        Log.Info("Projectile : " + Name + " collision with " + (collision.GameObject?.Name ?? ""));
+        if (Log.Enabled) Log.Info("Projectile : " + Name + " collision with " + (collision.GameObject?.Name ?? ""));
         OnHit(collision.Collider);
     }
 
-    protected override void OnTriggerEnter(Collider other) => OnHit(other);
+    /// <summary>Level volumes (wind, checkpoints, the arena) are flown through; the boss's own volumes count.</summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.IsTrigger && !Touches(other, BossTag)) return;
+        OnHit(other);
+    }
 
     private void OnHit(Collider? other)
     {
@@ -99,12 +104,20 @@ public sealed class RobotProjectile : Flyweight
     /// <summary>Where the shots aim: the round's player; none (null) when no player is in the scene.</summary>
     public static Func<Vector3?> PlayerPosition { get; set; } = DefaultPlayerPosition;
 
-    private static Vector3? DefaultPlayerPosition() =>
-        GameObject.FindWithTag(Projectile.PlayerTag) is { } player ? player.Transform.Position : null;
+    /// <summary>The middle of the player's body (a shot at the feet would meet the ground first), or its origin without an actor.</summary>
+    private static Vector3? DefaultPlayerPosition()
+    {
+        if (GameObject.FindWithTag(Projectile.PlayerTag) is not { } player) return null;
+        return player.GetComponent<Quorrel.Strideform.Core.CharacterActor>() is { } actor ? actor.Center : player.Transform.Position;
+    }
 
     internal static void ResetStatics() => PlayerPosition = DefaultPlayerPosition;
 
-    protected override void OnEnable() => isHit = false;
+    protected override void OnEnable()
+    {
+        isHit = false;
+        _despawnIn = -1f;
+    }
 
     /// <summary>Launches the shot from <paramref name="position"/> at the player.</summary>
     public void SetSpawn(Vector3 position)
@@ -115,18 +128,25 @@ public sealed class RobotProjectile : Flyweight
         Transform.Position = position;
         var to = targetPosition - position;
         _director = to.Length() < 1e-5f ? Vector3.Zero : Vector3.Normalize(to);
-        StartCoroutine(Despawn((Settings?.despawnDelay) ?? 10f));
+        _despawnIn = (Settings?.despawnDelay) ?? 10f;
     }
 
-    private IEnumerator Despawn(float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        isHit = true;
-        FlyweightFactory.ReturnToPool(this);
-    }
+    /// <summary>Seconds left before a shot that hit nothing goes back (counted in the frame step: no garbage per shot).</summary>
+    private float _despawnIn = -1f;
 
     protected override void Update()
     {
+        if (_despawnIn > 0f)
+        {
+            _despawnIn -= Time.DeltaTime;
+            if (_despawnIn <= 0f)
+            {
+                _despawnIn = -1f;
+                isHit = true;
+                FlyweightFactory.ReturnToPool(this);
+                return;
+            }
+        }
         var s = Settings;
         if (s is null) return;
         Transform.Position += _director * (s.speed * Time.DeltaTime);
@@ -135,19 +155,24 @@ public sealed class RobotProjectile : Flyweight
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        Log.Info("RobotProjectile : " + Name + " collision with " + (collision.GameObject?.Name ?? ""));
+        if (Log.Enabled) Log.Info("RobotProjectile : " + Name + " collision with " + (collision.GameObject?.Name ?? ""));
         OnHit(collision.Collider);
     }
 
-    protected override void OnTriggerEnter(Collider other) => OnHit(other);
+    /// <summary>Level volumes are flown through; what the shot meets is solid (the player's body, walls, floors).</summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.IsTrigger) return;
+        OnHit(other);
+    }
 
     private void OnHit(Collider? other)
     {
         if (isHit || other is null || !EngineObject.IsAlive(other) || Touches(other, Projectile.BossTag)) return;
         isHit = true;
         SoundManager.Instance.Play(Constants.SFX_BazokaImpact, Transform.Position);
-        Log.Info("RobotProjectile : " + Name + " hit " + other.Name);
-        StopAllCoroutines();
+        if (Log.Enabled) Log.Info("RobotProjectile : " + Name + " hit " + other.Name);
+        _despawnIn = -1f;
         FlyweightFactory.ReturnToPool(this);
     }
 }

@@ -7,4 +7,7 @@ namespace Game;
 public class SkinOfferPlatform : Behaviour
 {
     public int Index;
+
+    /// <summary>The skin offered (a <c>Character</c> row id).</summary>
+    public int SkinID;
 }

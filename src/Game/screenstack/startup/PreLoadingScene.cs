@@ -33,8 +33,8 @@ public class PreLoadingScene : ZebController
         base.OnEnable();
         var ads = OptionalManagers.Mediation;
         if (ads is null) return;
-        ads.HideBanner();
-        ads.HideMrec();
+        // hidden for as long as the pre-loader is up, whatever the loading mode scene asks for meanwhile
+        ads.HoldAdViews(true);
     }
 
     protected override void OnDisable()
@@ -42,6 +42,7 @@ public class PreLoadingScene : ZebController
         base.OnDisable();
         var ads = OptionalManagers.Mediation;
         if (ads is null) return;
+        ads.HoldAdViews(false);
         ads.ResumeBanner();
         ads.ResumeMrec();
     }

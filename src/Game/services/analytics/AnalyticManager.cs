@@ -11,6 +11,9 @@ public sealed class AnalyticManager
 
     public static AnalyticManager Instance => _instance ??= new AnalyticManager();
 
+    // the profile sends its own events (such as a skin's unlock) through the hub
+    private AnalyticManager() => Data.ProfileLinks.SendAnalytics = SendMessage;
+
     public IReadOnlyList<Receiver> Receivers => _receivers;
 
     internal static void ResetStatics() => _instance = null;

@@ -86,17 +86,43 @@ public sealed class InternetWatchdog : PersistentSingleton<InternetWatchdog>
             manager.PopUp(ScenePath.NoInternetPopup, alpha: PopupShieldAlpha);
     }
 
-    /// <summary>Reachable per the operating system means online; otherwise the probe decides.</summary>
+    private bool _probing, _onlineByProbe;
+
+    /// <summary>A probe of the endpoint is on its way (it never holds up a frame).</summary>
+    public bool IsProbing => _probing;
+
+    /// <summary>
+    /// Reachable per the operating system means online. Otherwise the probe decides, answering off the main thread:
+    /// until it answers the state stays as the last probe left it (offline when the system has just lost its network),
+    /// and its answer is applied with the popup rule.
+    /// </summary>
     public void CheckInternet()
     {
-        bool online;
-        try { online = PlatformServices.Network.Reachability != NetworkReachability.NotReachable || InternetUtils.IsInternetEnabled(); }
+        bool reachable;
+        try { reachable = PlatformServices.Network.Reachability != NetworkReachability.NotReachable; }
         catch (Exception e)
         {
             Log.Exception(e, "InternetWatchdog: the check failed");
-            online = false;
+            reachable = false;
         }
-        IsConnectedToInternet = online;
+        if (reachable)
+        {
+            _onlineByProbe = false;
+            IsConnectedToInternet = true;
+            return;
+        }
+        if (!_onlineByProbe) IsConnectedToInternet = false;
+        if (_probing) return;
+        _probing = true;
+        InternetUtils.ProbeInBackground(online =>
+        {
+            _probing = false;
+            if (!EngineObject.IsAlive(this)) return;
+            _onlineByProbe = online;
+            if (IsConnectedToInternet == online) return;
+            IsConnectedToInternet = online;
+            ReloadUI();
+        });
     }
 
     /// <summary>Checks at once; offline it brings the popup to the top. True only when it opened the popup.</summary>

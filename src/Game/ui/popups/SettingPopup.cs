@@ -52,11 +52,7 @@ public sealed class SettingPopup : ZebController
         if (isFocus) MediationManager.Instance.ShowMrec(true);
     }
 
-    /// <summary>Stops (true) or gives back (false) the player's controls when a round runs.</summary>
-    private static void FreezePlayer(bool freeze)
-    {
-        if (GameManager.TryGetInstance() is { player: { } player } && EngineObject.IsAlive(player)) player.ToggleControl(!freeze);
-    }
+    private static void FreezePlayer(bool freeze) => RoundFreeze.Player(freeze);
 
     public void ToggleSFX()
     {

@@ -48,16 +48,15 @@ public sealed class GameModeUI : InstantBaseItem<GameMode>
         if (_data is not null) callback?.Invoke(_data.id, GetComponent<RectTransform>());
     }
 
-    public static bool IsLocked(GameMode mode) => !mode.IsEnable || !UserInfo.Instance.IsGameModeUnlocked(mode.id);
+    public static bool IsLocked(GameMode mode) => UserInfo.Instance.IsGameModeLocked(mode);
 
     /// <summary>The card's lock hint: nothing when open or without a prerequisite, "Coming Soon" for a disabled mode.</summary>
     public static string GetLockText(GameMode mode, bool locked)
     {
         if (!locked) return "";
         if (!mode.IsEnable) return ComingSoon;
-        if (mode.UnlockByGameMode is not { } pre) return "";
-        var unlockAt = DataManager.TryGetInstance() is { } data ? data.GetModeUnlockCondition(mode.Type) : mode.UnlockCondition;
-        return string.Format(CultureInfo.InvariantCulture, LockFormat, pre.Name, UserInfo.Instance.GetGameModeLastCheckpoint(pre.id), unlockAt);
+        if (UserInfo.Instance.UnlockProgress(mode) is not { } progress) return "";
+        return string.Format(CultureInfo.InvariantCulture, LockFormat, progress.Prerequisite.Name, progress.Reached, progress.Needed);
     }
 
     public override void UpdateUI(int selectedID)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Physics;
 using Pellam.InteractionSystem.Core;
@@ -37,6 +38,9 @@ public class CheckpointBasedTaskBehaviour : TriggerBehaviourBase
     public override void OnSet()
     {
         base.OnSet();
+        // an empty step in the authored list would stop the task for good; it is left out
+        var empty = questSteps.RemoveAll(s => s is null);
+        if (empty > 0) Log.Warning("CheckpointBasedTaskBehaviour on " + Name + ": " + empty.ToString(CultureInfo.InvariantCulture) + " empty step(s) left out");
         currentStep = 0;
         if (_state is { IsExecuted: true }) onCompleted?.Invoke();
     }
@@ -50,12 +54,12 @@ public class CheckpointBasedTaskBehaviour : TriggerBehaviourBase
     /// <summary>Counts only the current step's target: hides it, shows the next one, and completes after the last.</summary>
     public void OnTaskCompleted(TaskCP taskCP)
     {
-        if (IsDone || !ReferenceEquals(questSteps[currentStep].taskCP, taskCP)) return;
+        if (IsDone || questSteps[currentStep] is not { } step || !ReferenceEquals(step.taskCP, taskCP)) return;
         if (EngineObject.IsAlive(taskCP)) taskCP.GameObject.SetActive(false);
         currentStep++;
         if (!IsDone)
         {
-            if (questSteps[currentStep].taskCP is { } next && EngineObject.IsAlive(next)) next.GameObject.SetActive(true);
+            if (questSteps[currentStep]?.taskCP is { } next && EngineObject.IsAlive(next)) next.GameObject.SetActive(true);
             return;
         }
         onCompleted?.Invoke();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -104,14 +105,18 @@ public static class WaypointPath
     /// <summary>Each waypoint faces the next; the last faces away from the one before.</summary>
     public static void UpdateRotations(List<AIWaypoint> waypoints)
     {
-        for (var i = 0; i < waypoints.Count; i++)
+        // missing or destroyed entries are passed over: each live waypoint faces the next live one
+        var live = waypoints.Where(w => EngineObject.IsAlive(w)).ToList();
+        if (live.Count != waypoints.Count)
+            Log.Warning("WaypointPath.UpdateRotations: " + (waypoints.Count - live.Count).ToString(CultureInfo.InvariantCulture) + " missing waypoint(s) skipped");
+        for (var i = 0; i < live.Count; i++)
         {
-            var from = waypoints[i].Transform.Position;
-            var dir = i + 1 < waypoints.Count ? waypoints[i + 1].Transform.Position - from
-                : i > 0 ? from - waypoints[i - 1].Transform.Position : Vector3.Zero;
+            var from = live[i].Transform.Position;
+            var dir = i + 1 < live.Count ? live[i + 1].Transform.Position - from
+                : i > 0 ? from - live[i - 1].Transform.Position : Vector3.Zero;
             dir.Y = 0f;
             if (dir.LengthSquared() < 1e-8f) continue;
-            waypoints[i].Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
+            live[i].Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
         }
     }
 }

@@ -105,7 +105,8 @@ public sealed class StageManager : Singleton<StageManager>
     /// <summary>Copies <see cref="botAmount"/> into every row and builds the map again.</summary>
     public void UpdateBots()
     {
-        foreach (var row in mapData) row.botAmount = botAmount;
+        foreach (var row in mapData)
+            if (row is not null) row.botAmount = botAmount;
         GenerateMap();
     }
 
@@ -143,6 +144,13 @@ public sealed class StageManager : Singleton<StageManager>
         for (var i = 0; i < mapData.Count; i++)
         {
             var row = mapData[i];
+            if (row is null)
+            {
+                // its checkpoint stays, so the indexes still match the rows
+                Log.Warning("StageManager.GenerateMap: row " + i.ToString(CultureInfo.InvariantCulture) + " is empty; its stage is left out");
+                AddCheckpoint(template, parent, Quaternion.Identity, i, CheckpointNameFormat);
+                continue;
+            }
             var turn = MathUtil.Euler(0f, Yaw(row.direction), 0f);
             var checkpoint = AddCheckpoint(template, parent, turn, i, CheckpointNameFormat);
             checkpoint.botAmount = row.botAmount;

@@ -19,9 +19,14 @@ public sealed class CamUpdateSkinOpacity : Behaviour
         Log.Info("CamUpdateSkinOpacity: mesh of " + Name);
     }
 
-    /// <summary>"visible" true fades in, false fades out; a table without the key changes nothing.</summary>
-    public void OnUpdateSkinVisible(IReadOnlyDictionary<string, object> table)
+    /// <summary>"visible" true fades in, false fades out; no table, or one without the key, changes nothing.</summary>
+    public void OnUpdateSkinVisible(IReadOnlyDictionary<string, object>? table)
     {
+        if (table is null)
+        {
+            Log.Warning("CamUpdateSkinOpacity: no table for " + Name + "; the skin keeps its opacity");
+            return;
+        }
         if (!table.TryGetValue("visible", out var value) || value is not bool visible) return;
         if (visible) SetVisible();
         else SetInvisible();

@@ -64,7 +64,7 @@ public sealed class PlayerVFX : Behaviour
     /// <summary>Shows or hides an attachment, made under the container on first use.</summary>
     public void Active(EffectType type, bool active)
     {
-        if (type == EffectType.Jetpack && active && IsJetpackRemovedBySkin()) return;
+        if (type == EffectType.Jetpack && active && IsJetpackRemovedBySkin(WornSkin)) return;
         if (!prefabs.TryGetValue(type, out var prefab))
         {
             Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Missing prefab type {0}", type));
@@ -83,11 +83,19 @@ public sealed class PlayerVFX : Behaviour
     public bool IsActive(EffectType type) =>
         effects is not null && effects.TryGetValue(type, out var e) && EngineObject.IsAlive(e) && e.ActiveSelf;
 
-    /// <summary>Skins listed in the configuration's <c>removeJetpackBySkin</c> show no jet pack.</summary>
-    public static bool IsJetpackRemovedBySkin()
+    /// <summary>The skin this character wears: a bot's own, or (−1) the profile's current skin.</summary>
+    public int skinId = -1;
+
+    public int WornSkin => skinId >= 0 ? skinId : UserInfo.Instance.CurrentSkin;
+
+    /// <summary>Skins listed in the configuration's <c>removeJetpackBySkin</c> show no jet pack (the profile's skin by default).</summary>
+    public static bool IsJetpackRemovedBySkin() => IsJetpackRemovedBySkin(UserInfo.Instance.CurrentSkin);
+
+    public static bool IsJetpackRemovedBySkin(int skin)
     {
         var config = DataManager.TryGetInstance()?.Config;
-        return config is not null && config.removeJetpackBySkin.Contains(UserInfo.Instance.CurrentSkin);
+        // a configuration read from a file may carry no list
+        return config?.removeJetpackBySkin is { } removed && removed.Contains(skin);
     }
 
     public void ToggleRun(bool on)

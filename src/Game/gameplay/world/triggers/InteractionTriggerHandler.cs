@@ -57,17 +57,10 @@ public class InteractionTriggerHandler : BaseTriggerHandler
         return same;
     }
 
-    public override void ExecuteBehaviours(GameObject other)
-    {
-        foreach (var b in behaviours) b.Execute(other);
-    }
-
     public override void SetTriggerExecuted(bool executed)
     {
         if (State is null) return;
-        State.IsExecuted = executed;
-        Log.Info(GameObject.Name + " - TriggerBehaviourBase.SetExecuted: " +
-            State.TriggerID.ToString(CultureInfo.InvariantCulture) + " - " + (State.IsExecuted ? "True" : "False"));
+        base.SetTriggerExecuted(executed);
         if (skipData || GameService.Instance.SelectedGameMode is not { } mode) return;
         if (executed) UserInfo.Instance.AddTriggerNode(mode.id, State.TriggerID);
         else UserInfo.Instance.RemoveTriggerNode(mode.id, State.TriggerID);
@@ -77,7 +70,7 @@ public class InteractionTriggerHandler : BaseTriggerHandler
     public override void UpdateBehavioursCount()
     {
         behaviours = GetComponents<ITriggerBehaviour>().ToList();
-        SetBehaviours();
+        base.UpdateBehavioursCount();
         _behavioursCount = string.Format(CultureInfo.InvariantCulture, "Behaviours: {0}", behaviours.Count);
     }
 

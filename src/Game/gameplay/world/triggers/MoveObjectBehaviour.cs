@@ -20,7 +20,8 @@ public struct TransformData
 
 /// <summary>
 /// Moves its targets from their start pose to their end pose when the trigger fires; a course resumed after the
-/// trigger fired shows them at the end pose without moving. <see cref="isLock"/> holds it back.
+/// trigger fired shows them at the end pose without moving. <see cref="isLock"/> holds it back (and a locked
+/// mover is shown at its start pose).
 /// </summary>
 public class MoveObjectBehaviour : TriggerBehaviourBase
 {
@@ -71,7 +72,8 @@ public class MoveObjectBehaviour : TriggerBehaviourBase
     public override void OnSet()
     {
         base.OnSet();
-        var executed = _state is { IsExecuted: true };
+        // a locked mover (a gate held until its boss dies) starts closed, even when its trigger fired before
+        var executed = _state is { IsExecuted: true } && !isLock;
         foreach (var t in targets)
         {
             if (t is null || !EngineObject.IsAlive(t.targetObject)) continue;
@@ -111,8 +113,9 @@ public class MoveObjectBehaviour : TriggerBehaviourBase
         }
         s.SetLink(GameObject);
         sequence = s;
-        // the whole move is cut off after totalDuration seconds of real time
-        _stopper = Tweens.DelayedCall(totalDuration, () => s.Kill(), ignoreTimeScale: true).SetLink(GameObject);
+        // the whole move is cut off after totalDuration seconds of game time: a pause holds the move and its
+        // cut-off together (on real time the cut-off came during the pause and froze the mover mid-way)
+        _stopper = Tweens.DelayedCall(totalDuration, () => s.Kill(), ignoreTimeScale: false).SetLink(GameObject);
     }
 
     /// <summary>Copies <see cref="_duration"/> into every entry.</summary>

@@ -38,6 +38,7 @@ public sealed class Banner : Behaviour
     {
         if (!_isInit || _sdk is null) return;
         if (isCache) cacheShow = isEnable;
+        if (isEnable && GetComponent<MediationManager>() is { AdViewsHeld: true }) isEnable = false;
         if (isEnable) _sdk.ShowBanner(_bannerAdUnitId);
         else _sdk.HideBanner(_bannerAdUnitId);
     }

@@ -37,7 +37,8 @@ public sealed class MediationManager : OV_Singleton<MediationManager>
 
     public bool _isAdaptiveBanner = true;
     public AdViewPosition _bannerPosition = AdViewPosition.BottomCenter;
-    public AdViewPosition _mrectPosition = AdViewPosition.Centered;
+    /// <summary>At the right edge, beside the popups that show it (they keep their content left of it).</summary>
+    public AdViewPosition _mrectPosition = AdViewPosition.CenterRight;
     public bool _isDebug;
 
     /// <summary>The desktop build is never an iPhone; the iOS ids are carried for completeness.</summary>
@@ -162,8 +163,11 @@ public sealed class MediationManager : OV_Singleton<MediationManager>
         sdk.SetExtraParameter("disable_b2b_ad_unit_ids", string.Join(",", INTERSTITIAL_ID.Concat(REWARDED_ID)));
         _initSdk = sdk;
         sdk.Initialized += OnSdkInitialized;
-        sdk.SetHasUserConsent(true);
-        sdk.SetDoNotSell(false);
+        // the player's answer as given: a refusal is no consent and no sale of data, never a forced yes
+        var personalised = PlatformServices.Ads.Consent.PersonalisedAdsAllowed;
+        OV_Utils.Log("Mediation consent: " + personalised + ", do not sell: " + !personalised, OV_LogType.Log);
+        sdk.SetHasUserConsent(personalised);
+        sdk.SetDoNotSell(!personalised);
         sdk.SetUserId(UserId);
         var ids = new List<string>(INTERSTITIAL_ID);
         ids.AddRange(REWARDED_ID);
@@ -194,7 +198,7 @@ public sealed class MediationManager : OV_Singleton<MediationManager>
         if (_pendingBanner is { } adaptive)
         {
             _pendingBanner = null;
-            _banner?.InitializeBannerAds(adaptive);
+            if (!AdsRemoved) _banner?.InitializeBannerAds(adaptive);
         }
     }
 
@@ -206,7 +210,7 @@ public sealed class MediationManager : OV_Singleton<MediationManager>
     /// <summary>Sets the banner up once; asked before the SDK is ready, it is set up when the SDK reports ready.</summary>
     public void InitBanner()
     {
-        if (_banner is null) return;
+        if (_banner is null || AdsRemoved) return;
         if (!PlatformServices.Mediation.IsInitialized || !_initCalled)
         {
             _pendingBanner = _isAdaptiveBanner;
@@ -215,16 +219,33 @@ public sealed class MediationManager : OV_Singleton<MediationManager>
         _banner.InitializeBannerAds(_isAdaptiveBanner);
     }
 
-    public void ShowBanner(bool isEnable) => _banner?.ShowBanner(isEnable, true);
+    /// <summary>With ads removed the banner and the medium rectangle never show again.</summary>
+    private static bool AdsRemoved => UserInfo.Instance.RemoveAds;
+
+    /// <summary>
+    /// While held (a pre-loader is up) the banner and the medium rectangle stay hidden: a show asked for meanwhile
+    /// is only remembered, and the release's resume brings it.
+    /// </summary>
+    public bool AdViewsHeld { get; private set; }
+
+    public void HoldAdViews(bool hold)
+    {
+        AdViewsHeld = hold;
+        if (!hold) return;
+        HideBanner();
+        HideMrec();
+    }
+
+    public void ShowBanner(bool isEnable) => _banner?.ShowBanner(isEnable && !AdsRemoved, true);
 
     public void HideBanner() => _banner?.ShowBanner(false, false);
 
     public void ResumeBanner()
     {
-        if (_banner is not null) _banner.ShowBanner(_banner.IsShow, false);
+        if (_banner is not null) _banner.ShowBanner(_banner.IsShow && !AdsRemoved, false);
     }
 
-    public bool IsBannerShowing() => _banner is not null && _banner.IsShow;
+    public bool IsBannerShowing() => _banner is not null && _banner.IsShow && !AdsRemoved;
 
     // ---------------------------------------------------------------- medium rectangle
 
@@ -233,7 +254,7 @@ public sealed class MediationManager : OV_Singleton<MediationManager>
     public void ShowMrec(bool isEnable)
     {
         if (_mrec is null) return;
-        _mrec.ShowMrec(isEnable, true);
+        _mrec.ShowMrec(isEnable && !AdsRemoved, true);
         if (ZebSceneManager.Instance is { } screens && screens.IsCurrentPopup(ScenePath.NoInternetPopup)) _mrec.ShowMrec(false, false);
     }
 
@@ -241,7 +262,7 @@ public sealed class MediationManager : OV_Singleton<MediationManager>
 
     public void ResumeMrec()
     {
-        if (_mrec is not null) _mrec.ShowMrec(_mrec.IsShow, false);
+        if (_mrec is not null) _mrec.ShowMrec(_mrec.IsShow && !AdsRemoved, false);
     }
 
     // ---------------------------------------------------------------- full-screen units

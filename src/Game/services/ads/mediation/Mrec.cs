@@ -58,6 +58,7 @@ public sealed class Mrec : Behaviour
         OV_Utils.Log($"ShowMrec == {isEnable} == {_isInit} == {max}", OV_LogType.Log);
         if (!_isInit || !max || _sdk is null) return;
         if (isCache) cacheShow = isEnable;
+        if (isEnable && GetComponent<MediationManager>() is { AdViewsHeld: true }) isEnable = false;
         _visible = isEnable;
         if (isEnable) _sdk.ShowMrec(_mrecAdUnitId);
         else _sdk.HideMrec(_mrecAdUnitId);
