@@ -140,33 +140,66 @@ internal static class Lifecycle
     {
         if (go.IsDestroyed || !go.ActiveSelfInternal) return;
         // Snapshot: hooks may add components or children.
-        var comps = go.ComponentsInternal.ToArray();
-        foreach (var c in comps)
+        var comps = Snapshot(ComponentSnapshots, go.ComponentsInternal);
+        try
         {
-            if (c is not Behaviour b || b.IsDestroyed || !go.ActiveInHierarchy) continue;
-            if (!b.Awakened && InConstruction) { PendingAwake.Add(b); continue; }
-            AwakeAndEnable(b);
+            foreach (var c in comps)
+            {
+                if (c is not Behaviour b || b.IsDestroyed || !go.ActiveInHierarchy) continue;
+                if (!b.Awakened && InConstruction) { PendingAwake.Add(b); continue; }
+                AwakeAndEnable(b);
+            }
         }
-        var children = go.Transform.ChildrenInternal.ToArray();
-        foreach (var t in children)
-            if (go.ActiveInHierarchy && ReferenceEquals(t.Parent, go.Transform)) ActivateTree(t.GameObject);
+        finally { Return(ComponentSnapshots, comps); }
+        var children = Snapshot(ChildSnapshots, go.Transform.ChildrenInternal);
+        try
+        {
+            foreach (var t in children)
+                if (go.ActiveInHierarchy && ReferenceEquals(t.Parent, go.Transform)) ActivateTree(t.GameObject);
+        }
+        finally { Return(ChildSnapshots, children); }
     }
 
     private static void DeactivateTree(GameObject go)
     {
         if (go.IsDestroyed) return;
-        var comps = go.ComponentsInternal.ToArray();
-        foreach (var c in comps)
+        var comps = Snapshot(ComponentSnapshots, go.ComponentsInternal);
+        try
         {
-            if (c is Behaviour b && !b.IsDestroyed && b.EnabledInLoop)
+            foreach (var c in comps)
             {
-                Coroutines.StopAll(b);
-                DoDisable(b);
+                if (c is Behaviour b && !b.IsDestroyed && b.EnabledInLoop)
+                {
+                    Coroutines.StopAll(b);
+                    DoDisable(b);
+                }
             }
         }
-        var children = go.Transform.ChildrenInternal.ToArray();
-        foreach (var t in children)
-            if (t.GameObject.ActiveSelfInternal) DeactivateTree(t.GameObject);
+        finally { Return(ComponentSnapshots, comps); }
+        var children = Snapshot(ChildSnapshots, go.Transform.ChildrenInternal);
+        try
+        {
+            foreach (var t in children)
+                if (t.GameObject.ActiveSelfInternal) DeactivateTree(t.GameObject);
+        }
+        finally { Return(ChildSnapshots, children); }
+    }
+
+    // snapshot lists reused from one (de)activation to the next, so switching a pooled object on and off makes no garbage
+    private static readonly Stack<List<Component>> ComponentSnapshots = new();
+    private static readonly Stack<List<Transform>> ChildSnapshots = new();
+
+    private static List<T> Snapshot<T>(Stack<List<T>> spare, List<T> source)
+    {
+        var list = spare.Count > 0 ? spare.Pop() : new List<T>();
+        list.AddRange(source);
+        return list;
+    }
+
+    private static void Return<T>(Stack<List<T>> spare, List<T> list)
+    {
+        list.Clear();
+        spare.Push(list);
     }
 
     // ---- destruction ----
