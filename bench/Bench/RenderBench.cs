@@ -12,8 +12,10 @@ namespace Bench;
 /// </summary>
 public static class RenderBench
 {
-    private const int Frames = 480;
+    private const int Frames = 900;
+    // left out: the first frames, and all of the first seconds (the home screen is reached through loading)
     private const int Warmup = 120;
+    private const double WarmupSeconds = 4;
     // game and bare runs alternate, and each figure is the median of the runs, so that load from other work
     // on the machine falls on both alike
     private const int Repeats = 3;
@@ -31,7 +33,8 @@ public static class RenderBench
         }
         var work = Path.Combine(Path.GetTempPath(), "obstacle-render-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(work);
-        Console.WriteLine(FormattableString.Invariant($"1280x720, {Frames} frames uncapped, first {Warmup} left out, median of {Repeats} alternating runs; ms per frame min/median/p99"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"1280x720, {Frames} frames uncapped, the first {WarmupSeconds:F0} s (at least {Warmup} frames) and the recorded last frame left out, median of {Repeats} alternating runs; ms per frame min/median/p99"));
         foreach (var scene in scenes)
         {
             foreach (var msaa in new[] { false, true })
@@ -48,9 +51,9 @@ public static class RenderBench
                     var game = new List<string>(common) { "--data-dir", Path.Combine(work, "data"), "--frame-log", gameLog, "--draw-dump", draws };
                     game.AddRange(SceneSwitches(scene));
                     if (!Launch(exe, game) || !File.Exists(gameLog)) continue;
-                    games.Add(Summary(gameLog));
+                    games.Add(Summary(gameLog, WarmupSeconds));
                     if (File.Exists(draws) && Launch(exe, new List<string>(common) { "--replay-draws", draws, "--frame-log", bareLog }) && File.Exists(bareLog))
-                        bares.Add(Summary(bareLog));
+                        bares.Add(Summary(bareLog, 0));
                 }
                 if (games.Count == 0) { Console.WriteLine($"{scene}: the game run failed"); continue; }
                 var g = MedianOf(games);
@@ -85,11 +88,15 @@ public static class RenderBench
         return new Figures(Mid(r => r.Min), Mid(r => r.Median), Mid(r => r.P99), runs[^1].Draws, runs[^1].Triangles, Mid(r => r.Bytes));
     }
 
-    /// <summary>Frame figures of a host frame log, without the warm-up frames.</summary>
-    private static Figures Summary(string csv)
+    /// <summary>Frame figures of a host frame log, without the warm-up frames and the last one (its draw list was recorded).</summary>
+    private static Figures Summary(string csv, double warmupSeconds)
     {
         var rows = File.ReadLines(csv).Skip(1).Select(l => l.Split(',')).ToList();
-        var steady = rows.Count > Warmup + 10 ? rows.Skip(Warmup).ToList() : rows;
+        if (rows.Count > 1) rows.RemoveAt(rows.Count - 1);
+        var skip = 0;
+        for (var elapsed = 0.0; skip < rows.Count && (skip < Warmup || elapsed < warmupSeconds * 1000); skip++)
+            elapsed += double.Parse(rows[skip][0], CultureInfo.InvariantCulture);
+        var steady = rows.Count > skip + 10 ? rows.Skip(skip).ToList() : rows;
         var ms = steady.Select(r => double.Parse(r[0], CultureInfo.InvariantCulture)).Order().ToArray();
         double Pct(double p) => ms[Math.Clamp((int)Math.Ceiling(p * ms.Length) - 1, 0, ms.Length - 1)];
         var last = steady[^1];

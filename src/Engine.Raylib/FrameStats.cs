@@ -92,29 +92,3 @@ public sealed class FrameStats
         return _sorted[Math.Clamp(rank, 0, _count - 1)];
     }
 }
-
-/// <summary>Draw calls and triangles of the frame being drawn, counted where the backend issues them.</summary>
-internal static class RenderCounters
-{
-    public static int DrawCalls;
-    public static long Triangles;
-
-    public static void Reset()
-    {
-        DrawCalls = 0;
-        Triangles = 0;
-    }
-
-    public static void Mesh(int triangles)
-    {
-        DrawCalls++;
-        Triangles += triangles;
-    }
-
-    /// <summary>Sends rlgl's batched immediate-mode drawing (text, UI, particles) and counts it as one call.</summary>
-    public static void Flush()
-    {
-        DrawCalls++;
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-    }
-}

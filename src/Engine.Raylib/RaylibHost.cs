@@ -45,6 +45,7 @@ public sealed class RaylibHost
             return 1;
         }
 
+        HeapTuning.KeepFreedMemory();
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.AlwaysRunWindow;
         Msaa = Options.WantsMsaa(QualitySettings.AntiAliasing);
@@ -61,6 +62,8 @@ public sealed class RaylibHost
         if (Options.ReplayPath is { } replay)
         {
             Rl.Raylib.SetTargetFPS(0);
+            // the game's own setting (quality level 0 has no vertical sync)
+            Rl.Raylib.ClearWindowState(Rl.ConfigFlags.VSyncHint);
             try { return BareReplay.Run(Options, replay, Msaa); }
             finally
             {
@@ -245,7 +248,7 @@ public sealed class RaylibHost
     }
 
     /// <summary>Writes the back buffer as PNG, whatever the file name's extension.</summary>
-    private static unsafe bool WriteScreenshot(string path)
+    internal static unsafe bool WriteScreenshot(string path)
     {
         try
         {

@@ -149,7 +149,7 @@ public static class RaylibRenderer
             catch (Exception e)
             {
                 Log.Exception(e, $"Renderer: camera {cam.Name}");
-                FrameConvert.EndWorld();
+                EndWorld();
             }
         }
         CurrentCamera = null;
@@ -174,14 +174,14 @@ public static class RaylibRenderer
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                Rl.Raylib.ClearBackground(FrameConvert.ToRaylib(RenderSettings.SkyHorizonColor));
+                Clear(RenderSettings.SkyHorizonColor);
                 DrawSky(cam, w, h);
                 break;
             case CameraClearFlags.SolidColor:
-                Rl.Raylib.ClearBackground(FrameConvert.ToRaylib(cam.BackgroundColor));
+                Clear(cam.BackgroundColor);
                 break;
             case CameraClearFlags.Depth:
-                GlExtra.ClearDepth();
+                Immediate.Op(DrawRecord.StateOp.ClearDepth);
                 break;
         }
 
@@ -197,23 +197,34 @@ public static class RaylibRenderer
         CurrentProjection = proj;
 
         var scene = LitShader.SceneFor(pos, MainLight());
-        if (Record.Recording)
-            Record.Camera(view, proj, scene, cam.ClearFlags == CameraClearFlags.SolidColor ? cam.BackgroundColor : RenderSettings.SkyHorizonColor);
+        if (Record.Recording) Record.Camera(view, proj, scene);
         FrameConvert.BeginWorld(view, proj);
         _shader!.SetScene(scene);
         Collect(cam, pos);
 
         foreach (var item in Opaque) DrawItem(item);
 
-        Rl.Rlgl.DisableDepthMask();
+        Immediate.Op(DrawRecord.StateOp.DepthMaskOff);
         foreach (var item in Transparent) DrawItem(item);
         DrawLabels(cam, pos);
-        Rl.Rlgl.EnableDepthMask();
+        Immediate.Op(DrawRecord.StateOp.DepthMaskOn);
 
         PassScratch.Clear();
         PassScratch.AddRange(ScenePasses);
         foreach (var p in PassScratch) Run(p, cam);
+        EndWorld();
+    }
+
+    private static void EndWorld()
+    {
         FrameConvert.EndWorld();
+        if (Record.Recording) Record.WorldEnd();
+    }
+
+    private static void Clear(Color c)
+    {
+        Rl.Raylib.ClearBackground(FrameConvert.ToRaylib(c));
+        if (Record.Recording) Record.Clear(c);
     }
 
     /// <summary>A vertical gradient from the top colour down to the horizon colour at the camera's horizon line.</summary>
@@ -231,8 +242,14 @@ public static class RaylibRenderer
         var span = h * 0.9f;
         var start = (int)MathF.Floor(horizon - span);
         if (Record.Recording) Record.Sky(RenderSettings.SkyTopColor, RenderSettings.SkyHorizonColor, start, span);
-        if (start > 0) Rl.Raylib.DrawRectangle(0, 0, w, start, top);
+        var shapes = Rl.Raylib.GetShapesTexture().Id;
+        if (start > 0)
+        {
+            Rl.Raylib.DrawRectangle(0, 0, w, start, top);
+            RenderCounters.Batched(Rl.DrawMode.Quads, shapes, 2);
+        }
         Rl.Raylib.DrawRectangleGradientV(0, start, w, (int)MathF.Ceiling(span), top, bottom);
+        RenderCounters.Batched(Rl.DrawMode.Quads, shapes, 2);
         RenderCounters.Flush();
     }
 
@@ -303,8 +320,8 @@ public static class RaylibRenderer
         var color = m.Color;
         if (color.A <= 0f) return;
         _shader!.SetMaterial(color, dither, m.Unlit, m.Emission);
-        if (Record.Recording && item.Renderer.GetComponent<MeshFilter>()?.Mesh?.Primitive is { } p)
-            Record.Mesh(p, item.Level, item.Model, color, dither, m.Unlit, m.Emission, m.IsTransparent);
+        if (Record.Recording && item.Renderer.GetComponent<MeshFilter>()?.Mesh is { } mesh)
+            Record.Mesh(mesh, item.Level, item.Model, color, dither, m.Unlit, m.Emission);
         Rl.Raylib.DrawMesh(item.Mesh, _material, FrameConvert.ToRaylib(item.Model));
         _meshesDrawn++;
         RenderCounters.Mesh(item.Mesh.TriangleCount);

@@ -117,12 +117,24 @@ public static unsafe class TextService
             {
                 var w = MeasureLine(font, line, size, spacing);
                 var x = position.X - block.X * pivot.X + (block.X - w) * pivot.X;
-                var at = new Vector2(MathF.Round(x), MathF.Round(y));
-                fixed (byte* p = Utf8(line)) Rl.Raylib.DrawTextEx(font, (sbyte*)p, at, size, spacing, tint);
-                if (RaylibRenderer.Record.Recording) RaylibRenderer.Record.Text(line.ToString(), at, size, color);
+                DrawLine(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, 0f, tint);
             }
             y += LineHeight(size);
         }
+    }
+
+    /// <summary>
+    /// One line of text in a font atlas through raylib's text calls (turned by <paramref name="rotation"/> degrees
+    /// about its top-left corner), counted as the batched drawing it is.
+    /// </summary>
+    internal static void DrawLine(Rl.Font font, ReadOnlySpan<char> line, Vector2 at, float size, float spacing, float rotation, Rl.Color tint)
+    {
+        fixed (byte* p = Utf8(line))
+        {
+            if (rotation == 0f) Rl.Raylib.DrawTextEx(font, (sbyte*)p, at, size, spacing, tint);
+            else Rl.Raylib.DrawTextPro(font, (sbyte*)p, at, Vector2.Zero, rotation, size, spacing, tint);
+        }
+        Immediate.Text(font, line, at, size, spacing, rotation, tint);
     }
 
     /// <summary>Index of the line break ending the line that starts at <paramref name="start"/>, or the text's length.</summary>
@@ -170,10 +182,9 @@ public static unsafe class TextService
         var pad = font.GlyphPadding;
         var normal = Vector3.Cross(up, right);
 
-        Rl.Rlgl.DisableBackfaceCulling();
-        Rl.Rlgl.SetTexture(font.Texture.Id);
-        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
-        Rl.Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Immediate.Op(DrawRecord.StateOp.CullOff);
+        Immediate.Begin(Rl.DrawMode.Quads, font.Texture, Rl.TextureFilter.Trilinear, world: true);
+        Immediate.Color(tint);
         Rl.Rlgl.Normal3f(normal.X, normal.Y, normal.Z);
         var top = center + up * (blockH * 0.5f);
         var li = 0;
@@ -208,16 +219,15 @@ public static unsafe class TextService
                 pen += right * (Advance(glyph, rec) * scale);
             }
         }
-        Rl.Rlgl.End();
-        Rl.Rlgl.SetTexture(0);
+        Immediate.End();
         RenderCounters.Flush();
-        Rl.Rlgl.EnableBackfaceCulling();
+        Immediate.Op(DrawRecord.StateOp.CullOn);
     }
 
     private static void Vertex(Vector3 p, float u, float v)
     {
-        Rl.Rlgl.TexCoord2f(u, v);
-        Rl.Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Immediate.TexCoord(u, v);
+        Immediate.Vertex(p);
     }
 
     private static float Advance(Rl.GlyphInfo glyph, Rl.Rectangle rec) => glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width;

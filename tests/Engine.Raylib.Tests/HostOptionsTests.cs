@@ -132,22 +132,52 @@ public sealed class HostOptionsTests
     {
         var r = new DrawRecord();
         var scene = new SceneUniforms(new Vector3(1, 2, 3), new Vector3(0, -1, 0), new Vector3(0.9f, 0.8f, 0.7f), new Vector3(0.4f), new Vector3(0.5f, 0.6f, 0.7f), new Vector2(30, 90), true);
+        var custom = new Mesh
+        {
+            Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY },
+            Normals = new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ },
+            Colors = new[] { Color.White, new Color(0.5f, 0.25f, 1f), Color.Black },
+            Triangles = new[] { 0, 2, 1 },
+        };
+        r.Clear(new Color(0.8f, 0.9f, 1f));
         r.Sky(new Color(0.1f, 0.2f, 0.3f), new Color(0.8f, 0.9f, 1f), -12f, 648f);
-        r.Camera(Matrix4x4.CreateLookAt(Vector3.One, Vector3.Zero, Vector3.UnitY), Matrix4x4.CreatePerspectiveFieldOfView(1f, 1.7f, 0.3f, 1000f), scene, Color.Black);
-        r.Mesh(PrimitiveType.Capsule, 3, Matrix4x4.CreateScale(0.1f, 0.2f, 0.3f) * Matrix4x4.CreateTranslation(1.5f, -2f, 1e-7f), new Color(1f / 3f, 0.5f, 0.25f, 0.5f), 0.75f, false, 0.2f, true);
-        r.Text("Skins: Classic, Pirate\nCook", new Vector2(16, 704), 18f, Color.White);
+        r.Camera(Matrix4x4.CreateLookAt(Vector3.One, Vector3.Zero, Vector3.UnitY), Matrix4x4.CreatePerspectiveFieldOfView(1f, 1.7f, 0.3f, 1000f), scene);
+        r.Mesh(new Mesh { Primitive = PrimitiveType.Capsule }, 3, Matrix4x4.CreateScale(0.1f, 0.2f, 0.3f) * Matrix4x4.CreateTranslation(1.5f, -2f, 1e-7f), new Color(1f / 3f, 0.5f, 0.25f, 0.5f), 0.75f, false, 0.2f);
+        r.Mesh(custom, 0, Matrix4x4.Identity, Color.White, 1f, true, 0f);
+        r.Mesh(custom, 0, Matrix4x4.CreateTranslation(2, 0, 0), Color.White, 1f, true, 0f); // the same mesh: defined once
+        r.Op(DrawRecord.StateOp.DepthMaskOff);
+        r.BeginBatch(Raylib_cs.DrawMode.Quads, default, Raylib_cs.TextureFilter.Point, world: true);
+        for (var i = 0; i < 4; i++)
+        {
+            r.Color = new Raylib_cs.Color((byte)(i * 60), (byte)10, (byte)20, (byte)255);
+            r.Uv = new Vector2(i * 0.25f, 1 - i * 0.25f);
+            r.Vertex(new Vector3(i, -i, 0.5f));
+        }
+        r.Sphere(new Vector3(1, 2, 3), 0.25f, 10, 14, new Raylib_cs.Color(255, 128, 0, 200));
+        r.WorldEnd();
+        r.Scissor(10, 20, 300, 400);
+        r.Text("Skins: Classic, Pirate\nCook", new Vector2(16, 704), 18f, 0f, 12.5f, new Raylib_cs.Color(255, 255, 255, 255));
+        r.Op(DrawRecord.StateOp.ScissorEnd);
         var path = Path.Combine(Path.GetTempPath(), $"draws-{Guid.NewGuid():N}.txt");
         try
         {
             r.Write(path);
             var back = DrawRecord.Read(path);
-            Assert.Equal(r.Entries.Count, back.Entries.Count);
+            Assert.Equal(r.Entries.Select(e => e.Kind), back.Entries.Select(e => e.Kind));
+            Assert.Single(back.Entries, e => e.Kind == DrawRecord.Kind.MeshDef);
             for (var i = 0; i < r.Entries.Count; i++)
             {
                 var (a, b) = (r.Entries[i], back.Entries[i]);
-                Assert.Equal((a.Kind, a.Primitive, a.Level, a.A, a.B, a.Scene, a.Color, a.Color2, a.Values), (b.Kind, b.Primitive, b.Level, b.A, b.B, b.Scene, b.Color, b.Color2, b.Values));
+                Assert.Equal((a.Primitive, a.Level, a.Id, a.A, a.B, a.Scene, a.Color, a.Color2, a.Values, a.Tint, a.Rotation, a.Op, a.Mode, a.World, a.Count),
+                    (b.Primitive, b.Level, b.Id, b.A, b.B, b.Scene, b.Color, b.Color2, b.Values, b.Tint, b.Rotation, b.Op, b.Mode, b.World, b.Count));
+                if (a.MeshData is not { } m) continue;
+                Assert.Equal(m.Vertices, b.MeshData!.Vertices);
+                Assert.Equal(m.Normals, b.MeshData.Normals);
+                Assert.Equal(m.Colors, b.MeshData.Colors);
+                Assert.Equal(m.Triangles, b.MeshData.Triangles);
             }
-            Assert.Equal("Skins: Classic, Pirate Cook", back.Entries[3].Text);
+            Assert.Equal(r.Vertices, back.Vertices);
+            Assert.Equal("Skins: Classic, Pirate Cook", back.Entries.Single(e => e.Kind == DrawRecord.Kind.Text).Text);
         }
         finally { File.Delete(path); }
     }
