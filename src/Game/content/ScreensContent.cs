@@ -9,8 +9,8 @@ using Color = Engine.Rendering.Color;
 namespace Game.Content;
 
 /// <summary>
-/// The home screen, its mode cards, the settings popup, the mode pictures and the grey button material; stand-in
-/// mode scenes for any mode whose scene no one else has registered. Laid out for the 1920×1080 reference.
+/// The home screen, its mode cards, the settings popup, the mode pictures and the grey button material. Laid out
+/// for the 1920×1080 reference.
 /// </summary>
 public static class ScreensContent
 {
@@ -46,17 +46,6 @@ public static class ScreensContent
         ("RaceParkour", new Color(0.45f, 0.90f, 0.80f), new Color(0.95f, 0.70f, 0.20f), new Color(1f, 1f, 1f)),
     };
 
-    /// <summary>The mode scenes and their controllers; a scene registered elsewhere keeps its own builder.</summary>
-    private static readonly (string Scene, Func<GameObject, ZebController> Add)[] ModeScenes =
-    {
-        (ScenePath.GameScene, static go => go.AddComponent<GameScene>()),
-        ("ExtremeParkourScene", static go => go.AddComponent<ExtremeParkourScene>()),
-        ("LavaFloorScene", static go => go.AddComponent<LavaFloorScene>()),
-        (ScenePath.PrisonEscapeScene, static go => go.AddComponent<PrisonEscapeScene>()),
-        (ScenePath.PrisonTowerScene, static go => go.AddComponent<PrisonTowerScene>()),
-        ("ScaryPizzaScene", static go => go.AddComponent<ScaryPizzaScene>()),
-    };
-
     public static void Register()
     {
         Resources.Register(UIButton.GrayMaterialPath, UIMaterials.Gray);
@@ -69,8 +58,6 @@ public static class ScreensContent
         Resources.RegisterPrefab(EventSystemPath, BuildEventSystem);
         SceneManager.Register(ScenePath.HomeScene, _ => BuildHome());
         SceneManager.Register(ScenePath.SettingPopup, _ => BuildSettings());
-        foreach (var (scene, add) in ModeScenes)
-            if (!SceneManager.IsRegistered(scene)) SceneManager.Register(scene, _ => BuildStandInMode(scene, add));
     }
 
     // ---------------------------------------------------------------- kept objects
@@ -401,34 +388,6 @@ public static class ScreensContent
         Decor(face.Transform, "Knob", "circle", Color.White, new Vector2(knobRight ? 55 : -55, 0), new Vector2(72, 72));
         Text(face.Transform, "Text", text, 32f, new Vector2(knobRight ? -30 : 30, 0), new Vector2(100, 60), TextAnchor.MiddleCenter).Bold = true;
         return face.GameObject;
-    }
-
-    // ---------------------------------------------------------------- stand-in mode scenes
-
-    /// <summary>STAND-IN until the round's scenes exist: the mode's controller over a plain screen with a settings button.</summary>
-    private static void BuildStandInMode(string scene, Func<GameObject, ZebController> add)
-    {
-        EnsureEventSystem();
-        var root = new GameObject(scene);
-        root.AddComponent<ZebRoot>();
-        add(root);
-        var canvas = UIFactory.CreateCanvas(scene + " Canvas");
-        canvas.Transform.SetParent(root.Transform, false);
-        Backdrop(canvas.Transform);
-        Text(canvas.Transform, "Name", scene, 90f, new Vector2(0, 60), new Vector2(1600, 140), TextAnchor.MiddleCenter).Bold = true;
-        Text(canvas.Transform, "Hint", "The course is on its way. Open the settings to go home.", 40f, new Vector2(0, -60), new Vector2(1600, 80), TextAnchor.MiddleCenter);
-        var settings = IconButton(canvas.Transform, "SettingsButton", "gear", Purple, new Vector2(120, 120));
-        Pin(settings.Rect(), new Vector2(1, 1), new Vector2(-100, -100));
-        settings.OnClick.AddListener(ToggleSettingsInRound);
-    }
-
-    /// <summary>The round's settings button: closes the popup when it is on top, else opens it with no shield.</summary>
-    private static void ToggleSettingsInRound()
-    {
-        var screens = ZebSceneManager.Instance;
-        if (screens is null) return;
-        if (screens.IsCurrentPopup(ScenePath.SettingPopup)) screens.ClosePopUp(ScenePath.SettingPopup);
-        else screens.PopUp(ScenePath.SettingPopup, 0.6f, null, null, 0f);
     }
 
     // ---------------------------------------------------------------- pieces

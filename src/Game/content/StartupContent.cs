@@ -1,5 +1,6 @@
 using System.Numerics;
 using Data;
+using Game.Audio;
 using Engine;
 using Engine.UI;
 using Zeb;
@@ -58,7 +59,7 @@ public static class StartupContent
         new GameObject(nameof(BootProfiler)).AddComponent<BootProfiler>();
 
         var kept = new GameObject(PersistentManagersName);
-        SceneManager.DontDestroyOnLoad(kept);
+        kept.AddComponent<PersistentManagers>();
         Child<NotificationManager>(kept, nameof(NotificationManager));
         // the backend starter joins the kept object above; the ads gate, consent and analytics keep themselves
         ServicesContent.CreateManagers(isEnableQC: true);
@@ -69,6 +70,11 @@ public static class StartupContent
         if (settings is null) Log.Warning("StartupContent: " + SaveSettings.ResourcePath + " is missing; the save keeps its built-in settings");
         else persistence.Configure(settings);
         new GameObject(nameof(InternetWatchdog)).AddComponent<InternetWatchdog>();
+        // input modes, sound effects and music for the whole run (each keeps itself)
+        new GameObject(nameof(InputManager)).AddComponent<InputManager>();
+        new GameObject(nameof(SoundManager)).AddComponent<SoundManager>();
+        new GameObject(nameof(MusicManagerOld)).AddComponent<MusicManagerOld>();
+        new GameObject(nameof(MusicManager)).AddComponent<MusicManager>();
         new GameObject(nameof(RatingManager)).AddComponent<RatingManager>();
         foreach (var path in FirstScenePrefabs)
             if (Resources.Load<Prefab>(path) is { } prefab) prefab.Instantiate();

@@ -32,6 +32,7 @@ internal static class GameStatics
         Game.InputManager.ResetStatics();
         Game.RobotProjectile.ResetStatics();
         Game.GameService.ResetForTests();
+        Game.RoundHud.Reset();
         OrvaneSDK.MediationManager.ResetStatics();
         Game.ScrollViewFocusFunctions.ResetForTests();
         Game.RemoveAdsOfferPopup.ResetForTests();

@@ -68,14 +68,13 @@ public sealed class HudTests : RoundUiTest
     }
 
     [Fact]
-    public void TheHudBecomesTheInstanceOnlyWhenFirstAskedAndFindNeverCreatesOne()
+    public void FindNeverCreatesAHudAndFindsTheRoundsOwn()
     {
         Assert.Null(GameplayUI.Find());
         Assert.Empty(EngineObject.FindObjectsOfType<GameplayUI>());
         var hud = EnterRound();
-        Assert.False(GameplayUI.HasInstance);
         Assert.Same(hud, GameplayUI.Find());
-        Assert.True(GameplayUI.HasInstance);
+        Assert.Same(hud, GameplayUI.Instance);
     }
 
     [Fact]

@@ -8,8 +8,9 @@ namespace Game.Tests.Screens;
 public sealed class ModeScreenTests : ScreensTest
 {
     [Theory]
-    [InlineData("GameScene", false, false)]
-    [InlineData("ExtremeParkourScene", false, false)]
+    // the checkpoint rounds also check at their first spawn (the player's respawn rule); the lava round spawns after its map choice
+    [InlineData("GameScene", true, false)]
+    [InlineData("ExtremeParkourScene", true, false)]
     [InlineData("LavaFloorScene", false, false)]
     [InlineData("PrisonEscapeScene", true, true)]
     [InlineData("PrisonTowerScene", true, true)]
@@ -17,6 +18,7 @@ public sealed class ModeScreenTests : ScreensTest
     public void AModeScreenSwitchesToGameplayAndTheCheckedOnesReactToBeingOffline(string scene, bool checksNetwork, bool delaysAds)
     {
         RegisterScreen(ScenePath.NoInternetPopup);
+        Game.Content.ModeScenesContent.Register();
         var input = new GameObject("InputManager").AddComponent<InputManager>();
         var fakes = PlatformServices.UseFakes();
         new GameObject("InternetWatchdog").AddComponent<InternetWatchdog>();

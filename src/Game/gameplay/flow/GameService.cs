@@ -45,6 +45,23 @@ public sealed class GameService
     /// <summary>An ad break (notice, then interstitial) is running.</summary>
     public bool triggerAdsBreak;
 
+    /// <summary>Real seconds after a launch opened its scene during which a further launch is refused, should the round never start.</summary>
+    public const float LaunchGuardSeconds = 10f;
+
+    // a launch is under way from the tap until its round starts (or the guard time after its scene was opened)
+    private bool _launchGatePending;
+    private double _launchOpenedAt = double.NegativeInfinity;
+
+    /// <summary>A mode launch is under way: a second tap on a card launches nothing.</summary>
+    public bool IsLaunching => _launchGatePending || Time.RealtimeSinceStartup - _launchOpenedAt < LaunchGuardSeconds;
+
+    /// <summary>The round of the launched mode has started; the next launch may come.</summary>
+    public void LaunchEnded()
+    {
+        _launchGatePending = false;
+        _launchOpenedAt = double.NegativeInfinity;
+    }
+
     // ---------------------------------------------------------------- modes
 
     /// <summary>Launches an unlocked mode (behind the interstitial gate when asked); a locked one only shows a toast; null goes home.</summary>
@@ -55,6 +72,17 @@ public sealed class GameService
             ZebSceneManager.Instance?.GoHome();
             return;
         }
+        if (addScene && UserInfo.Instance.IsGameModeUnlocked(selected.id))
+        {
+            if (IsLaunching)
+            {
+                Log.Info("GameService SelectGameMode: a launch is under way; " + selected.Name + " is not launched again");
+                return;
+            }
+            // from the tap until the gate has answered
+            _launchGatePending = showInter;
+        }
+
         var user = UserInfo.Instance;
         if (user.IsGameModeUnlocked(selected.id))
         {
@@ -75,6 +103,7 @@ public sealed class GameService
             Log.Warning("GameService InitGameMode: no mode");
             return;
         }
+        _launchGatePending = false;
         IsBGM = false;
         MusicManagerOld.TryGetInstance()?.Stop();
         SelectedGameMode = selected;
@@ -86,6 +115,7 @@ public sealed class GameService
             Log.Warning("GameService InitGameMode: no screen manager to open " + selected.SceneName);
             return;
         }
+        _launchOpenedAt = Time.RealtimeSinceStartup;
         if (selected.Type == ModeType.PrisonTower) screens.AddScreen(selected.SceneName);
         else screens.AddScreen(ScenePath.PreLoadingScene, selected.SceneName);
     }

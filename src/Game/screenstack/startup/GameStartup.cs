@@ -27,6 +27,8 @@ public static class GameStartup
         StartupContent.AddFirstScenePrefabs(Ads2Content.AppOpenAdManagerPath, Ads2Content.FsnAdManagerPath);
         // the UI event system with its manager, kept for the whole run, so every screen can be tapped
         StartupContent.AddFirstScenePrefabs(ScreensContent.EventSystemPath);
+        // the six mode scenes and the courses, characters and hazards they are built from
+        ModeScenesContent.Register();
     }
 
     /// <summary>

@@ -217,15 +217,7 @@ public sealed class GameplayUI : Singleton<GameplayUI>
     public void RemoveAds() => ZebSceneManager.Instance?.PopUp(ScenePath.RemoveAdsOfferPopup, 0.5f, null, null, 0f);
 
     /// <summary>Opens the skin shop; when it closes with another skin on, the player puts it on.</summary>
-    public void OnShopSkin()
-    {
-        var before = UserInfo.Instance.CurrentSkin;
-        ZebSceneManager.Instance?.PopUp(ScenePath.ShopSkinPopup, null, null, _ =>
-        {
-            if (UserInfo.Instance.CurrentSkin == before) return;
-            if (GameManager.TryGetInstance() is { player: { } player } && EngineObject.IsAlive(player)) player.UpdateSkin(null);
-        }, 0f);
-    }
+    public void OnShopSkin() => ShopSkinPopup.OpenInRound();
 
     public void BoostNitro() => BuffManager.TryGetInstance()?.Add(BuffType.Nitro);
 
@@ -251,10 +243,19 @@ public sealed class GameplayUI : Singleton<GameplayUI>
         if (EngineObject.IsAlive(jumpButton)) jumpButton.SetActive(!jetPack);
     }
 
-    /// <summary>One widget per booster the mode lists, from the template its row names; bad rows are skipped with a log line.</summary>
+    /// <summary>
+    /// One widget per booster the mode lists, from the template its row names; bad rows are skipped with a log line.
+    /// A second announcement replaces the widgets of the first.
+    /// </summary>
     private void BuildBoosters()
     {
         if (!BuffManager.HasInstance || !EngineObject.IsAlive(boosterContainer) || Mode is not { } mode) return;
+        for (var i = boosterContainer.ChildCount - 1; i >= 0; i--)
+        {
+            var old = boosterContainer.GetChild(i).GameObject;
+            old.Transform.SetParent(null, false);
+            Destroy(old);
+        }
         foreach (var booster in mode.Boosters)
         {
             if (booster is null)
