@@ -7,23 +7,27 @@ namespace Bench;
 /// Frame time of the real game window (Raylib host, Mesa under Xvfb when no display is set) on a few scenes, with
 /// multisampling off and on, against the same draw list drawn through plain raylib calls (the game's
 /// <c>--replay-draws</c>). Needs the Release build of the game (`dotnet build -c Release ObstacleCourse.sln`).
-/// Scenes: a demo name (skins, hazards, character), "home", or "args:SWITCHES" for any other start, e.g. a round
-/// once the game has a switch that opens one ("args:--scene GameScene").
+/// Scenes: a demo name (skins, hazards, character, ...), "home", "round" (the easy course, reached by tapping its
+/// card on the home screen with xdotool), or "args:SWITCHES" for any other start.
 /// </summary>
 public static class RenderBench
 {
     private const int Frames = 900;
-    // left out: the first frames, and all of the first seconds (the home screen is reached through loading)
+    private const int RoundFrames = 1500;
+    // left out: the first frames, and the frames until the scene measured has been up for a while
     private const int Warmup = 120;
-    private const double WarmupSeconds = 4;
+    private const double SettleSeconds = 2;
     // game and bare runs alternate, and each figure is the median of the runs, so that load from other work
     // on the machine falls on both alike
     private const int Repeats = 3;
 
+    // where the easy course's card sits on the home screen at 1280x720
+    private const int EasyCardX = 495, EasyCardY = 220;
+
     [Bench("render")]
     public static void Run(string[] scenes)
     {
-        if (scenes.Length == 0) scenes = new[] { "skins", "hazards" };
+        if (scenes.Length == 0) scenes = new[] { "skins", "hazards", "home", "round" };
         var root = Root();
         var exe = Path.Combine(root, "src", "Game.Desktop", "bin", "Release", "net10.0", "ObstacleCourse");
         if (!File.Exists(exe))
@@ -33,13 +37,17 @@ public static class RenderBench
         }
         var work = Path.Combine(Path.GetTempPath(), "obstacle-render-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(work);
+        using var display = Display.Open();
+        if (display is null) return;
         Console.WriteLine(FormattableString.Invariant(
-            $"1280x720, {Frames} frames uncapped, the first {WarmupSeconds:F0} s (at least {Warmup} frames) and the recorded last frame left out, median of {Repeats} alternating runs; ms per frame min/median/p99"));
+            $"1280x720, {Frames} frames uncapped ({RoundFrames} for the round), the frames before the scene has been drawn for {SettleSeconds:F0} s (at least {Warmup}) and the recorded last frame left out, median of {Repeats} alternating runs; ms per frame min/median/p99"));
         foreach (var scene in scenes)
         {
-            foreach (var msaa in new[] { false, true })
+            // the round once more with every renderer drawn on its own, to show what merging the still ones gains
+            var variants = scene == "round" ? new[] { (false, true), (true, true), (false, false) } : new[] { (false, true), (true, true) };
+            foreach (var (msaa, batching) in variants)
             {
-                var tag = $"{Sanitize(scene)}-{(msaa ? "msaa" : "nomsaa")}";
+                var tag = $"{Sanitize(scene)}-{(msaa ? "msaa" : "nomsaa")}{(batching ? "" : "-single")}";
                 var games = new List<Figures>();
                 var bares = new List<Figures>();
                 for (var rep = 0; rep < Repeats; rep++)
@@ -47,18 +55,32 @@ public static class RenderBench
                     var gameLog = Path.Combine(work, $"{tag}-{rep}.game.csv");
                     var bareLog = Path.Combine(work, $"{tag}-{rep}.bare.csv");
                     var draws = Path.Combine(work, $"{tag}-{rep}.draws");
-                    var common = new List<string> { "--width", "1280", "--height", "720", "--fps", "0", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--msaa=" + (msaa ? "on" : "off") };
-                    var game = new List<string>(common) { "--data-dir", Path.Combine(work, "data"), "--frame-log", gameLog, "--draw-dump", draws };
+                    var frames = scene == "round" ? RoundFrames : Frames;
+                    var common = new List<string> { "--width", "1280", "--height", "720", "--fps", "0", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--msaa=" + (msaa ? "on" : "off"), "--batching=" + (batching ? "on" : "off") };
+                    var game = new List<string>(common)
+                    {
+                        "--data-dir", Path.Combine(work, $"data-{tag}-{rep}"), "--frame-log", gameLog, "--draw-dump", draws, "--stats=3600",
+                    };
                     game.AddRange(SceneSwitches(scene));
-                    if (!Launch(exe, game) || !File.Exists(gameLog)) continue;
-                    games.Add(Summary(gameLog, WarmupSeconds));
-                    if (File.Exists(draws) && Launch(exe, new List<string>(common) { "--replay-draws", draws, "--frame-log", bareLog }) && File.Exists(bareLog))
+                    var run = display.Launch(exe, game, scene == "round" ? TapTheEasyCard(display) : null);
+                    if (!run.Ok || !File.Exists(gameLog))
+                    {
+                        Console.WriteLine($"{scene}: the game run failed");
+                        continue;
+                    }
+                    if (scene == "round" && !run.Scenes.ContainsKey("GameScene"))
+                    {
+                        Console.WriteLine($"{scene}: the tap on the easy card did not open the round");
+                        continue;
+                    }
+                    games.Add(Summary(gameLog, run.SteadyFromSeconds));
+                    if (File.Exists(draws) && display.Launch(exe, new List<string>(common) { "--replay-draws", draws, "--frame-log", bareLog }, null).Ok && File.Exists(bareLog))
                         bares.Add(Summary(bareLog, 0));
                 }
-                if (games.Count == 0) { Console.WriteLine($"{scene}: the game run failed"); continue; }
+                if (games.Count == 0) continue;
                 var g = MedianOf(games);
                 var line = FormattableString.Invariant(
-                    $"{scene,-10} MSAA {(msaa ? "on " : "off")}: game {g.Min:F2}/{g.Median:F2}/{g.P99:F2} ms, {g.Draws} draw calls, {g.Triangles} triangles, {g.Bytes:F0} B/frame");
+                    $"{scene,-8} MSAA {(msaa ? "on " : "off")}{(batching ? "" : ", unmerged")}: game {g.Min:F2}/{g.Median:F2}/{g.P99:F2} ms, {g.Draws} draw calls, {g.Triangles} triangles, {g.Bytes:F0} B/frame");
                 if (bares.Count > 0)
                 {
                     var b = MedianOf(bares);
@@ -72,9 +94,25 @@ public static class RenderBench
 
     private static IEnumerable<string> SceneSwitches(string scene)
     {
-        if (scene == "home") return Array.Empty<string>();
+        if (scene is "home" or "round") return Array.Empty<string>();
         if (scene.StartsWith("args:", StringComparison.Ordinal)) return scene[5..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
         return new[] { "--demo", scene };
+    }
+
+    /// <summary>A second and a half after the home screen is first drawn, a left click on the easy card.</summary>
+    private static Action<string, Process> TapTheEasyCard(Display display)
+    {
+        var tapped = false;
+        return (line, game) =>
+        {
+            if (tapped || !line.Contains("scene \"HomeScene\" first drawn", StringComparison.Ordinal)) return;
+            tapped = true;
+            Task.Run(async () =>
+            {
+                await Task.Delay(1500);
+                display.Click(game.Id, EasyCardX, EasyCardY);
+            });
+        };
     }
 
     private static string Sanitize(string s) => new(s.Select(c => char.IsLetterOrDigit(c) ? c : '_').ToArray());
@@ -88,13 +126,16 @@ public static class RenderBench
         return new Figures(Mid(r => r.Min), Mid(r => r.Median), Mid(r => r.P99), runs[^1].Draws, runs[^1].Triangles, Mid(r => r.Bytes));
     }
 
-    /// <summary>Frame figures of a host frame log, without the warm-up frames and the last one (its draw list was recorded).</summary>
-    private static Figures Summary(string csv, double warmupSeconds)
+    /// <summary>
+    /// Frame figures of a host frame log from <paramref name="steadyFrom"/> seconds of frame time on (and at least
+    /// <see cref="Warmup"/> frames in), without the last frame (its draw list was recorded).
+    /// </summary>
+    private static Figures Summary(string csv, double steadyFrom)
     {
         var rows = File.ReadLines(csv).Skip(1).Select(l => l.Split(',')).ToList();
         if (rows.Count > 1) rows.RemoveAt(rows.Count - 1);
         var skip = 0;
-        for (var elapsed = 0.0; skip < rows.Count && (skip < Warmup || elapsed < warmupSeconds * 1000); skip++)
+        for (var elapsed = 0.0; skip < rows.Count && (skip < Warmup || elapsed < steadyFrom * 1000); skip++)
             elapsed += double.Parse(rows[skip][0], CultureInfo.InvariantCulture);
         var steady = rows.Count > skip + 10 ? rows.Skip(skip).ToList() : rows;
         var ms = steady.Select(r => double.Parse(r[0], CultureInfo.InvariantCulture)).Order().ToArray();
@@ -104,29 +145,112 @@ public static class RenderBench
         return new Figures(ms[0], Pct(0.5), Pct(0.99), int.Parse(last[1], CultureInfo.InvariantCulture), long.Parse(last[2], CultureInfo.InvariantCulture), bytes);
     }
 
-    /// <summary>Runs the game (under its own Xvfb when no display is set) and waits for it.</summary>
-    private static bool Launch(string exe, List<string> args)
+    private sealed record GameRun(bool Ok, Dictionary<string, double> Scenes, double FirstFrame)
     {
-        var headless = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = headless ? new ProcessStartInfo("xvfb-run") : new ProcessStartInfo(exe);
-        if (headless)
+        /// <summary>Frame time (from the first frame) after which the last scene reached has been up for a while.</summary>
+        public double SteadyFromSeconds => (Scenes.Count == 0 ? 0 : Scenes.Values.Max() - FirstFrame) + SettleSeconds;
+    }
+
+    /// <summary>The X display the runs use: the one set, or a private Xvfb.</summary>
+    private sealed class Display : IDisposable
+    {
+        private readonly Process? _xvfb;
+        private readonly string _name;
+
+        private Display(string name, Process? xvfb)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", exe }) psi.ArgumentList.Add(a);
+            _name = name;
+            _xvfb = xvfb;
         }
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        using var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
+
+        public static Display? Open()
         {
-            p.Kill(true);
-            return false;
+            if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } set) return new Display(set, null);
+            var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            try
+            {
+                var x = Process.Start(psi)!;
+                x.ErrorDataReceived += (_, _) => { };
+                x.BeginErrorReadLine();
+                var number = x.StandardOutput.ReadLine();
+                if (string.IsNullOrWhiteSpace(number)) throw new InvalidOperationException("Xvfb gave no display number");
+                return new Display(":" + number.Trim(), x);
+            }
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+            {
+                Console.WriteLine("render: no DISPLAY and Xvfb could not be started (apt-get install xvfb): " + e.Message);
+                return null;
+            }
         }
-        return p.ExitCode == 0;
+
+        /// <summary>Runs the game on the display and waits for it; <paramref name="onLine"/> sees each line it prints.</summary>
+        public GameRun Launch(string exe, List<string> args, Action<string, Process>? onLine)
+        {
+            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.Environment["DISPLAY"] = _name;
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            var scenes = new Dictionary<string, double>();
+            var first = 0.0;
+            using var p = Process.Start(psi)!;
+            p.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is not { } line) return;
+                lock (scenes)
+                {
+                    if (Seconds(line, "first frame presented ") is { } f) first = f;
+                    var q = line.IndexOf("scene \"", StringComparison.Ordinal);
+                    if (q >= 0 && line.IndexOf('"', q + 7) is var q2 and > 0 && Seconds(line, "first drawn ") is { } s) scenes[line[(q + 7)..q2]] = s;
+                }
+                onLine?.Invoke(line, p);
+            };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
+            {
+                p.Kill(true);
+                return new GameRun(false, scenes, first);
+            }
+            p.WaitForExit();
+            lock (scenes) return new GameRun(p.ExitCode == 0, new Dictionary<string, double>(scenes), first);
+        }
+
+        /// <summary>The seconds figure that follows <paramref name="after"/> in a stats line.</summary>
+        private static double? Seconds(string line, string after)
+        {
+            var i = line.IndexOf(after, StringComparison.Ordinal);
+            if (i < 0) return null;
+            var rest = line[(i + after.Length)..];
+            var end = rest.IndexOf(' ');
+            return double.TryParse(end < 0 ? rest : rest[..end], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : null;
+        }
+
+        /// <summary>A left click at window coordinates in the game's window (xdotool).</summary>
+        public void Click(int pid, int x, int y)
+        {
+            var psi = new ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.Environment["DISPLAY"] = _name;
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add(FormattableString.Invariant(
+                $"w=$(xdotool search --pid {pid} | head -1); xdotool mousemove --window \"$w\" {x} {y}; sleep 0.2; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1"));
+            try
+            {
+                using var p = Process.Start(psi)!;
+                p.WaitForExit(10000);
+            }
+            catch (System.ComponentModel.Win32Exception e)
+            {
+                Console.WriteLine("render: the tap needs xdotool (apt-get install xdotool): " + e.Message);
+            }
+        }
+
+        public void Dispose()
+        {
+            if (_xvfb is null) return;
+            try { _xvfb.Kill(); _xvfb.WaitForExit(5000); } catch (InvalidOperationException) { }
+            _xvfb.Dispose();
+        }
     }
 
     private static string Root()

@@ -69,6 +69,7 @@ internal sealed class DrawRecord
         Entries.Clear();
         Vertices.Clear();
         _meshIds.Clear();
+        _nextMeshId = 0;
         _textures.Clear();
         _batch = null;
     }
@@ -88,7 +89,7 @@ internal sealed class DrawRecord
         var id = -1;
         if (mesh.Primitive is null && !_meshIds.TryGetValue(mesh, out id))
         {
-            id = _meshIds.Count;
+            id = _nextMeshId++;
             _meshIds[mesh] = id;
             var normals = mesh.Normals.Length == mesh.Vertices.Length ? mesh.Normals : Shapes.ComputeNormals(mesh.Vertices, mesh.Triangles);
             var colors = mesh.Colors is { } cs && cs.Length == mesh.Vertices.Length ? cs : null;
@@ -100,6 +101,27 @@ internal sealed class DrawRecord
             Values = new Vector4(dither, unlit ? 1 : 0, emission, 0),
         });
     }
+
+    /// <summary>A merged mesh drawn as it stands this frame (its data copied), with an identity model and a white material.</summary>
+    public unsafe void MergedMesh(Rl.Mesh gpu)
+    {
+        var n = gpu.VertexCount;
+        var verts = new ReadOnlySpan<Vector3>(gpu.Vertices, n).ToArray();
+        var normals = new ReadOnlySpan<Vector3>(gpu.Normals, n).ToArray();
+        var colors = new Color[n];
+        for (var i = 0; i < n; i++)
+        {
+            var c = gpu.Colors + i * 4;
+            colors[i] = new Color(c[0] / 255f, c[1] / 255f, c[2] / 255f, c[3] / 255f);
+        }
+        var tris = new int[gpu.TriangleCount * 3];
+        for (var i = 0; i < tris.Length; i++) tris[i] = gpu.Indices[i];
+        var id = _nextMeshId++;
+        Entries.Add(new Entry { Kind = Kind.MeshDef, Id = id, MeshData = new Shapes.Data(verts, normals, colors, tris) });
+        Entries.Add(new Entry { Kind = Kind.Mesh, Primitive = null, Id = id, A = Matrix4x4.Identity, Color = Engine.Rendering.Color.White, Values = new Vector4(1, 0, 0, 0) });
+    }
+
+    private int _nextMeshId;
 
     public unsafe void BeginBatch(Rl.DrawMode mode, Rl.Texture2D texture, Rl.TextureFilter filter, bool world)
     {

@@ -32,6 +32,9 @@ public sealed class HostOptions
     /// <summary>4× multisampling forced on or off; null: as the quality level asks when the window opens.</summary>
     public bool? Msaa { get; set; }
 
+    /// <summary>Still, plainly lit renderers drawn merged (off: every renderer on its own, to compare).</summary>
+    public bool Batching { get; set; } = true;
+
     /// <summary>Seconds between frame-statistics lines in the log; null: no statistics.</summary>
     public double? StatsInterval { get; set; }
 
@@ -112,6 +115,9 @@ public sealed class HostOptions
                     break;
                 case "--msaa":
                     if (TakeFlag(o, name, inline) is { } msaa) o.Msaa = msaa;
+                    break;
+                case "--batching":
+                    if (TakeFlag(o, name, inline) is { } batching) o.Batching = batching;
                     break;
                 case "--stats":
                     if (inline is null) o.StatsInterval = DefaultStatsInterval;

@@ -81,6 +81,7 @@ public sealed class RaylibHost
             SyncWindow();
             InputDevices.Backend = new RaylibInput();
             RaylibRenderer.Install();
+            RaylibRenderer.Batching = Options.Batching;
             if (Options.DebugColliders) ColliderDebugDraw.Install();
             Audio.AudioSystem.SetDevice(RaylibAudioDevice.Open());
             SceneManager.SceneLoaded += OnSceneLoaded;

@@ -52,6 +52,7 @@ public static class RaylibRenderer
     private static LitShader? _shader;
     private static Rl.Material _material;
     private static GpuMeshes? _meshes;
+    private static MeshBatches? _batches;
 
     /// <summary>True between the frame's begin and the host's present.</summary>
     internal static bool FrameBegun { get; set; }
@@ -70,6 +71,9 @@ public static class RaylibRenderer
 
     /// <summary>Draw calls of the last frame: meshes plus flushes of batched text, UI and particles.</summary>
     public static int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>Renderers drawn merged last frame (see <see cref="MeshBatches"/>).</summary>
+    public static int PartsBatchedLastFrame { get; private set; }
 
     /// <summary>Mesh triangles drawn last frame.</summary>
     public static long TrianglesLastFrame { get; private set; }
@@ -101,6 +105,7 @@ public static class RaylibRenderer
     {
         _shader ??= new LitShader();
         _meshes ??= new GpuMeshes();
+        _batches ??= new MeshBatches();
         _material = Rl.Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         if (!FrameLoop.Contains(LoopPhase.Render, SystemName))
@@ -112,6 +117,8 @@ public static class RaylibRenderer
     {
         UIRenderer.Unload();
         TextService.Unload();
+        _batches?.Dispose();
+        _batches = null;
         _meshes?.Dispose();
         _meshes = null;
         _shader?.Dispose();
@@ -160,6 +167,8 @@ public static class RaylibRenderer
         RenderCounters.Flush();
 
         _meshes.EndFrame();
+        _batches!.EndFrame();
+        PartsBatchedLastFrame = _batches.PartsBatched;
         MeshesDrawnLastFrame = _meshesDrawn;
         CulledLastFrame = _culled;
         DrawCallsLastFrame = RenderCounters.DrawCalls;
@@ -202,6 +211,7 @@ public static class RaylibRenderer
         _shader!.SetScene(scene);
         Collect(cam, pos);
 
+        _batches!.Draw(_shader, _material);
         foreach (var item in Opaque) DrawItem(item);
 
         Immediate.Op(DrawRecord.StateOp.DepthMaskOff);
@@ -267,6 +277,9 @@ public static class RaylibRenderer
         return best;
     }
 
+    /// <summary>Whether still, plainly lit renderers are drawn merged (see <see cref="MeshBatches"/>).</summary>
+    internal static bool Batching { get; set; } = true;
+
     /// <summary>Renderers culled by the view volume last frame, over all cameras.</summary>
     public static int CulledLastFrame { get; private set; }
 
@@ -280,6 +293,8 @@ public static class RaylibRenderer
     {
         Opaque.Clear();
         Transparent.Clear();
+        _batches!.Begin();
+        var batching = Batching;
         var frustum = Frustum.FromCamera(cam, Math.Max(1, Screen.Width) / (float)Math.Max(1, Screen.Height));
         var lod = LodView.FromCamera(cam, Math.Max(1, Screen.Height));
         var bias = QualitySettings.LodBias;
@@ -305,8 +320,10 @@ public static class RaylibRenderer
             if (!_meshes!.TryGet(mesh, level, out var gpu, out var offset)) continue;
             var model = offset * world;
             var distance = Vector3.DistanceSquared(model.Translation, eye);
+            var material = r.EffectiveMaterial;
+            if (batching && _batches.TryAdd(r, gpu, model, material)) continue;
             var item = new Item(r, gpu, model, distance, level);
-            if (r.EffectiveMaterial.IsTransparent) Transparent.Add(item);
+            if (material.IsTransparent) Transparent.Add(item);
             else Opaque.Add(item);
         }
         Transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));

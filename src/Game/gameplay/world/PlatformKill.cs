@@ -32,7 +32,10 @@ public sealed class PlatformKill : Behaviour
     private Color _originalColor = Color.White;
     private bool _hasColor;
     private bool _noRenderer;
-    private Coroutine? _fade;
+    // the running fade, stepped once a frame (no routine, so a blink makes no garbage)
+    private bool _fading;
+    private float _fadeFrom, _fadeTo, _fadeElapsed;
+    private bool _colliderOffAfterFade;
 
     public PlatformState State => _state;
     public PlatformState PreviousState => _preState;
@@ -74,6 +77,7 @@ public sealed class PlatformKill : Behaviour
     protected override void Update()
     {
         if (!(timeShow > 0f) || !(timeHidden > 0f)) return;
+        if (_fading) StepFade();
         _timer += Time.DeltaTime;
         var cycle = timeShow + timeHidden;
         if (_timer > cycle)
@@ -91,48 +95,51 @@ public sealed class PlatformKill : Behaviour
         _preState = _state;
         _state = state;
         // a fade still running from the last change must not switch the collider afterwards
-        if (_fade is not null) StopCoroutine(_fade);
-        _fade = null;
+        _fading = false;
         if (state == PlatformState.Hidden)
         {
-            StartFade(1f, 0f, () => SetCollider(false));
+            StartFade(1f, 0f, colliderOff: true);
         }
         else if (state == PlatformState.Show)
         {
             SetCollider(true);
-            StartFade(0f, 1f, null);
+            StartFade(0f, 1f, colliderOff: false);
         }
     }
+
+    // a fade stops when the volume is switched off, as a routine would
+    protected override void OnDisable() => _fading = false;
 
     private void SetCollider(bool on)
     {
         if (_collider is not null) _collider.Enabled = on;
     }
 
-    private void StartFade(float from, float to, Action? done)
+    private void StartFade(float from, float to, bool colliderOff)
     {
         TakeRenderer(warn: true);
         if (_objRenderer is null || !_hasColor)
         {
-            done?.Invoke();
+            if (colliderOff) SetCollider(false);
             return;
         }
-        _fade = StartCoroutine(Fade(from, to, done));
+        (_fadeFrom, _fadeTo, _fadeElapsed, _colliderOffAfterFade, _fading) = (from, to, 0f, colliderOff, true);
+        StepFade();
     }
 
-    private System.Collections.IEnumerator Fade(float from, float to, Action? done)
+    /// <summary>One frame of the fade: the colour moves on, and the frame after it has arrived the fade ends.</summary>
+    private void StepFade()
     {
         var material = _objRenderer!.Material;
-        var elapsed = 0f;
-        while (elapsed < timeFade)
+        if (_fadeElapsed < timeFade)
         {
-            elapsed += Time.DeltaTime;
-            var t = Math.Clamp(elapsed / timeFade, 0f, 1f);
-            material.SetColor(Material.ColorProperty, _originalColor.WithAlpha(from + (to - from) * t));
-            yield return null;
+            _fadeElapsed += Time.DeltaTime;
+            var t = Math.Clamp(_fadeElapsed / timeFade, 0f, 1f);
+            material.SetColor(Material.ColorProperty, _originalColor.WithAlpha(_fadeFrom + (_fadeTo - _fadeFrom) * t));
+            return;
         }
-        if (!(timeFade > 0f)) material.SetColor(Material.ColorProperty, _originalColor.WithAlpha(to));
-        _fade = null;
-        done?.Invoke();
+        if (!(timeFade > 0f)) material.SetColor(Material.ColorProperty, _originalColor.WithAlpha(_fadeTo));
+        _fading = false;
+        if (_colliderOffAfterFade) SetCollider(false);
     }
 }
