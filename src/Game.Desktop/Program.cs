@@ -12,6 +12,8 @@ public static class Program
     {
         // reading the sound banks overlaps opening the window
         Game.Content.SoundContent.ParseInBackground();
+        // so does readying the table reader for the loading screen
+        Data.SheetContainer.PrepareInBackground();
         var options = HostOptions.Parse(args);
         var demo = Demo(options.Remaining);
         var keepLog = options.Remaining.Contains("--log");
