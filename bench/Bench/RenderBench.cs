@@ -8,7 +8,8 @@ namespace Bench;
 /// multisampling off and on, against the same draw list drawn through plain raylib calls (the game's
 /// <c>--replay-draws</c>). Needs the Release build of the game (`dotnet build -c Release ObstacleCourse.sln`).
 /// Scenes: a demo name (skins, hazards, character, ...), "home", "round" (the easy course, reached by tapping its
-/// card on the home screen with xdotool), or "args:SWITCHES" for any other start.
+/// card on the home screen with xdotool), or "args:SWITCHES" for any other start. RENDER_BENCH_EXE names another
+/// build of the game to measure.
 /// </summary>
 public static class RenderBench
 {
@@ -29,7 +30,10 @@ public static class RenderBench
     {
         if (scenes.Length == 0) scenes = new[] { "skins", "hazards", "home", "round" };
         var root = Root();
-        var exe = Path.Combine(root, "src", "Game.Desktop", "bin", "Release", "net10.0", "ObstacleCourse");
+        // RENDER_BENCH_EXE measures another build of the game (the replay needs one with --replay-draws)
+        var exe = Environment.GetEnvironmentVariable("RENDER_BENCH_EXE") is { Length: > 0 } other
+            ? other
+            : Path.Combine(root, "src", "Game.Desktop", "bin", "Release", "net10.0", "ObstacleCourse");
         if (!File.Exists(exe))
         {
             Console.WriteLine($"render: build the game first (dotnet build -c Release ObstacleCourse.sln); {exe} is missing");
