@@ -99,7 +99,9 @@ public sealed class HostOptions
                     if (TakeText(o, name, args, ref i, inline) is { } replay) o.ReplayPath = replay;
                     break;
                 case "--data-dir":
-                    if (TakeText(o, name, args, ref i, inline) is { } dir) o.DataDir = dir;
+                    if (TakeText(o, name, args, ref i, inline) is not { } dir) break;
+                    if (string.IsNullOrWhiteSpace(dir)) Fail(o, $"{name} needs a folder, got \"{dir}\"");
+                    else o.DataDir = dir;
                     break;
                 case "--width":
                     if (TakeInt(o, name, args, ref i, inline, 64, 16384) is { } w) o.Width = w;

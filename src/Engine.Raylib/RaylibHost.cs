@@ -8,11 +8,12 @@ namespace Engine.Raylib;
 /// <summary>
 /// The desktop host: a resizable window, the engine's frame loop on a real clock, drawing through
 /// <see cref="RaylibRenderer"/> and raylib's devices as input. Minimise/restore reach the engine as
-/// pause, focus changes as focus; the close button or <see cref="Application.Quit"/> ends the run.
+/// pause, focus changes as focus; the close button, <see cref="Application.Quit"/>, SIGTERM or SIGINT ends the run.
 /// </summary>
 public sealed class RaylibHost
 {
-    public const string WindowTitle = "Obstacle Course";
+    /// <summary>The window's title: the name the game goes by.</summary>
+    public static string WindowTitle => Application.ProductName;
 
     private bool _minimized;
     private bool _focusSeen;
@@ -73,9 +74,11 @@ public sealed class RaylibHost
         }
 
         var exitCode = 0;
+        Hosting.QuitSignals? signals = null;
         try
         {
             EngineRuntime.Initialize(new StopwatchClock());
+            signals = Hosting.QuitSignals.Install();
             if (Options.DataDir is { } dir) Storage.DataFolder.Override = Path.GetFullPath(dir);
             Rl.Raylib.SetTargetFPS(0);
             SyncWindow();
@@ -86,6 +89,8 @@ public sealed class RaylibHost
             Audio.AudioSystem.SetDevice(RaylibAudioDevice.Open());
             SceneManager.SceneLoaded += OnSceneLoaded;
             boot();
+            // the sprites the game registered while booting, on the worker too
+            UI.UISprites.PrepareInBackground();
             exitCode = Loop();
         }
         catch (Exception e)
@@ -98,6 +103,7 @@ public sealed class RaylibHost
             SceneManager.SceneLoaded -= OnSceneLoaded;
             try { Application.NotifyQuit(); } catch (Exception e) { Log.Exception(e, "quit"); }
             try { EngineRuntime.Shutdown(); } catch (Exception e) { Log.Exception(e, "shutdown"); }
+            signals?.Dispose();
             RaylibRenderer.Unload();
             Rl.Raylib.CloseWindow();
         }

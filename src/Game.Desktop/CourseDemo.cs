@@ -13,7 +13,7 @@ namespace Game.Desktop;
 /// <summary>
 /// DEMO (`--demo course=SCENE[:CHECKPOINT]`, `--demo lava=MAPID`): a mode's course with its theme and scenery,
 /// the player standing at a checkpoint; or a lava map whose lava rises after a few seconds. A kill volume sends
-/// the player back to the checkpoint. Until the mode scenes exist this is how the courses are looked at.
+/// the player back to the checkpoint.
 /// </summary>
 internal static class CourseDemo
 {

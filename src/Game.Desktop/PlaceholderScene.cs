@@ -6,8 +6,8 @@ using Engine.Rendering;
 namespace Game.Desktop;
 
 /// <summary>
-/// PLACEHOLDER until the game's start-up sequence exists: a small lit, fogged scene so the window and
-/// the screenshot test have something to show. The red cube stands at +X (right of the camera).
+/// DEMO (`--demo placeholder`): a small lit, fogged scene with a few primitives, for the window and screenshot
+/// tests of the backend. The red cube stands at +X (right of the camera).
 /// </summary>
 internal static class PlaceholderScene
 {
@@ -78,7 +78,7 @@ internal static class PlaceholderScene
 
         var title = new GameObject("Title");
         var label = title.AddComponent<WorldLabel>();
-        label.Text = "Obstacle Course";
+        label.Text = Game.Content.Product.Name;
         label.FontSize = 0.9f;
         label.Color = new Color(1f, 1f, 1f);
         title.Transform.Position = new Vector3(0, 3.4f, 3f);

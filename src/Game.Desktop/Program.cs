@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Raylib;
+using Game.Content;
 using Zeb.Startup;
 
 namespace Game.Desktop;
@@ -15,8 +16,15 @@ public static class Program
         // so does readying the table reader for the loading screen
         Data.SheetContainer.PrepareInBackground();
         var options = HostOptions.Parse(args);
+        if (DataDirWithoutValue(args, options))
+        {
+            // running on the real profile folder instead of the one asked for could overwrite the player's saves
+            Log.Error("--data-dir needs a folder; nothing was started");
+            return 2;
+        }
         var demo = Demo(options.Remaining);
         var keepLog = options.Remaining.Contains("--log");
+        Product.Apply(); // the window opens with the game's name
         var host = new RaylibHost(options);
         return host.Run(() =>
         {
@@ -74,6 +82,10 @@ public static class Program
             GameStartup.Run(options.Remaining, keepLog);
         });
     }
+
+    /// <summary>"--data-dir" was given but the host took no folder from it.</summary>
+    internal static bool DataDirWithoutValue(IReadOnlyList<string> args, HostOptions options) =>
+        options.DataDir is null && args.Any(a => a == "--data-dir" || a.StartsWith("--data-dir=", StringComparison.Ordinal));
 
     /// <summary>The value of "--demo NAME" or "--demo=NAME", or null.</summary>
     private static string? Demo(IReadOnlyList<string> args)

@@ -1,3 +1,4 @@
+using Engine;
 using Platform.Fakes;
 using Platform.Simulation;
 
@@ -69,6 +70,8 @@ public static class PlatformServices
         PlatformCommandLine.Apply(args, settings);
         return UseSimulation(settings);
     }
+
+    static PlatformServices() => StaticResets.Register(Reset);
 
     /// <summary>Forgets every implementation; a simulation stops its threads and removes its overlays.</summary>
     public static void Reset()

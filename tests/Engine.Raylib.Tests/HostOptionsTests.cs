@@ -43,6 +43,8 @@ public sealed class HostOptionsTests
     [InlineData("--frames", null)]
     [InlineData("--screenshot", null)]
     [InlineData("--data-dir=", null)]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
     public void A_bad_value_is_reported_and_the_default_kept(string name, string? value)
     {
         var args = value is null ? new[] { name } : new[] { name, value };

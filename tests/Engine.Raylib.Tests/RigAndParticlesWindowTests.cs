@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Particles;
 using Engine.Rendering;
+using Game.Content;
 
 namespace Engine.Raylib.Tests;
 
@@ -56,11 +57,11 @@ public sealed class RigAndParticlesWindowTests : IDisposable
         var confetti = ParticlePresets.Confetti();
         confetti.Loop = true;
         confetti.Transform.Position = new Vector3(-3f, 2.5f, 1.5f);
-        var shield = ParticlePresets.ShieldBubble();
+        var shield = ParticleEffects.ShieldBubble();
         shield.Transform.Position = new Vector3(-0.75f, 0.8f, 0);
         var flame = ParticlePresets.JetpackFlame();
         flame.Transform.Position = new Vector3(1.5f, 3.1f, -0.3f); // above the torso band: its orange would read as a torso
-        var sparkle = ParticlePresets.CoinSparkle();
+        var sparkle = ParticleEffects.CoinSparkle();
         sparkle.Loop = true;
         sparkle.Transform.Position = new Vector3(2.5f, 1.6f, -0.5f);
         var poof = ParticlePresets.DeathPoof(new Color(0.9f, 0.9f, 0.95f));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI;
+using Game.Content;
 using EColor = Engine.Rendering.Color;
 
 namespace Engine.Raylib.Tests;
@@ -87,10 +88,10 @@ public sealed class UIWindowTests : IDisposable
         foreach (var name in icons)
         {
             var card = UIFactory.CreateImage("Card " + name, content.Transform, new Vector2(220, 240), UISprites.Get("rounded"), new EColor(0.95f, 0.55f, 0.2f));
-            UIFactory.CreateImage("Icon", card.Transform, new Vector2(150, 150), UISprites.Get(name), EColor.White);
+            UIFactory.CreateImage("Icon", card.Transform, new Vector2(150, 150), GameSprites.Get(name), EColor.White);
         }
 
-        SpriteAsset.Default.Add(UISprites.Get("coin")!, "coin");
+        SpriteAsset.Default.Add(GameSprites.Get("coin")!, "coin");
 
         UISystem.Update();
         sample.Text = ScreenBox(title.RectTransform.WorldRect);

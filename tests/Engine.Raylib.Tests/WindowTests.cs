@@ -140,7 +140,7 @@ public sealed class WindowTests : IDisposable
             if (y > png.Height * 2 / 5 && y < png.Height * 3 / 5 && r > 240 && g > 240 && b > 240) bright++;
         }
         Assert.True(colors.Count > 20, $"only {colors.Count} distinct colours: the frame looks flat");
-        // the stand-in home screen: its large white "Home" in the middle band
+        // the loading screen's gold progress bar low down, or the home screen's white mode cards in the middle band
         Assert.True(gold > 1500 || bright > 2000, $"no progress bar ({gold} gold pixels) and no home screen\n{run.Output}");
     }
 
@@ -173,6 +173,48 @@ public sealed class WindowTests : IDisposable
         }
         Assert.True(bands.Count(n => n >= 100) >= 6, "hue bands: " + string.Join(", ", bands));
         Assert.True(thirds.All(n => n > 1500), "strong colours per third of the width: " + string.Join(", ", thirds));
+    }
+
+    /// <summary>
+    /// SIGTERM and SIGINT end a running game the way closing its window does: the quit hooks run ("Application
+    /// ending" is logged), the profile is saved once more after the signal, and the exit code is 0.
+    /// </summary>
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_quit_signal_runs_the_normal_quit_path_with_its_save(string signal)
+    {
+        var data = Path.Combine(_dir, "data");
+        using var game = Started.Launch(new[] { "--data-dir", data, "--log" });
+        Assert.True(game.WaitForOutput("NewUserData", TimeSpan.FromSeconds(60)), game.Output);
+        var save = Path.Combine(data, "player", "profile.save");
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(save + ".bak"), TimeSpan.FromSeconds(10)), game.Output);
+        var before = File.GetLastWriteTimeUtc(save);
+        Thread.Sleep(1100);
+
+        using (var kill = Process.Start("kill", $"-{signal} {game.Id}")) kill.WaitForExit();
+        var run = game.WaitForExit();
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Contains("Quit requested by SIG" + signal, run.Output);
+        Assert.Contains("Application ending after ", run.Output);
+        Assert.True(File.GetLastWriteTimeUtc(save) > before, "the quit-time save wrote the profile again");
+        Assert.DoesNotContain("[error]", run.Output);
+    }
+
+    /// <summary>"--data-dir" without a folder stops at once and never touches the real profile folder.</summary>
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--data-dir=")]
+    public void A_data_dir_switch_without_a_folder_is_an_error(string flag)
+    {
+        var home = Path.Combine(_dir, "xdg");
+        Directory.CreateDirectory(home);
+        using var game = Started.Launch(new[] { "--frames", "5", flag }, new Dictionary<string, string> { ["XDG_DATA_HOME"] = home });
+        var run = game.WaitForExit();
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--data-dir needs a folder", run.Output);
+        Assert.Empty(Directory.GetFileSystemEntries(home));
     }
 
     /// <summary>
@@ -250,35 +292,78 @@ public sealed class WindowTests : IDisposable
 
     private static Run RunGame(params string[] args)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Assert.Fail("No DISPLAY: the window tests need an X server; run them under `xvfb-run -a dotnet test` (as .ci/run does).");
+        using var game = Started.Launch(args);
+        return game.WaitForExit();
+    }
 
-        var (file, prefix) = FindExecutable();
-        var psi = new ProcessStartInfo(file)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(file)!,
-        };
-        foreach (var a in prefix) psi.ArgumentList.Add(a);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+    /// <summary>A running game with its output collected as it comes.</summary>
+    private sealed class Started : IDisposable
+    {
+        private readonly Process _p;
+        private readonly StringBuilder _output = new();
 
-        var output = new StringBuilder();
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(Timeout))
+        private Started(Process p) => _p = p;
+
+        public int Id => _p.Id;
+
+        public string Output { get { lock (_output) return _output.ToString(); } }
+
+        public static Started Launch(IReadOnlyList<string> args, IReadOnlyDictionary<string, string>? environment = null)
         {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            Assert.Fail($"the game did not exit within {Timeout.TotalSeconds} s\n{output}");
+            if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+                Assert.Fail("No DISPLAY: the window tests need an X server; run them under `xvfb-run -a dotnet test` (as .ci/run does).");
+
+            var (file, prefix) = FindExecutable();
+            var psi = new ProcessStartInfo(file)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                WorkingDirectory = Path.GetDirectoryName(file)!,
+            };
+            foreach (var a in prefix) psi.ArgumentList.Add(a);
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            if (environment is not null)
+                foreach (var (k, v) in environment) psi.Environment[k] = v;
+
+            var game = new Started(new Process { StartInfo = psi });
+            game._p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (game._output) game._output.AppendLine(e.Data); };
+            game._p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (game._output) game._output.AppendLine(e.Data); };
+            game._p.Start();
+            game._p.BeginOutputReadLine();
+            game._p.BeginErrorReadLine();
+            return game;
         }
-        p.WaitForExit();
-        lock (output) return new Run(p.ExitCode, output.ToString());
+
+        public bool WaitForOutput(string fragment, TimeSpan timeout)
+        {
+            var end = DateTime.UtcNow + timeout;
+            while (DateTime.UtcNow < end)
+            {
+                if (Output.Contains(fragment, StringComparison.Ordinal)) return true;
+                if (_p.HasExited) return false;
+                Thread.Sleep(50);
+            }
+            return false;
+        }
+
+        public Run WaitForExit()
+        {
+            if (!_p.WaitForExit(Timeout))
+            {
+                _p.Kill(entireProcessTree: true);
+                _p.WaitForExit();
+                Assert.Fail($"the game did not exit within {Timeout.TotalSeconds} s\n{Output}");
+            }
+            _p.WaitForExit();
+            return new Run(_p.ExitCode, Output);
+        }
+
+        public void Dispose()
+        {
+            if (!_p.HasExited) _p.Kill(entireProcessTree: true);
+            _p.Dispose();
+        }
     }
 
     /// <summary>The Game.Desktop build of this test's configuration (bin/&lt;Configuration&gt;/net10.0).</summary>

@@ -37,6 +37,44 @@ public sealed class SettingsTests : PlatformTest
             (s.AdFillRate, s.RemoteConfigFile, s.NotificationPermission, s.ProbeUrl, s.Offline));
     }
 
+    public static TheoryData<string, byte[]> UnreadableFiles() => new()
+    {
+        { "invalid UTF-8", [.. "{ \"adFillRate\": 0.5, \"notificationPermission\": \""u8, 0xC3, .. "\" }"u8] },
+        { "lone surrogate", "{ \"adFillRate\": 0.5, \"eventLogFile\": \"\\ud800.jsonl\" }"u8.ToArray() },
+        { "repeated key", "{ \"adFillRate\": 0.5, \"adFillRate\": 0.25 }"u8.ToArray() },
+        { "oversized", [.. "{ \"adFillRate\": 0.5, \"probeUrl\": \"http://a/"u8, .. Enumerable.Repeat((byte)'x', 2 << 20), .. "\" }"u8] },
+        { "overflowing number", "{ \"adFillRate\": 1e400 }"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void A_file_that_cannot_be_read_whole_gives_the_defaults_with_a_log_line(string kind, byte[] bytes)
+    {
+        File.WriteAllBytes(Path.Combine(DataDir, SimulationSettings.FileName), bytes);
+        var s = SimulationSettings.Load();
+        Assert.Equal(new SimulationSettings().ToJson(), s.ToJson());
+        Assert.True(Logs.Lines.Any(l => l.Level == LogLevel.Warning), kind);
+    }
+
+    [Theory]
+    [InlineData("../../outside.json")]
+    [InlineData("sub/remote.json")]
+    [InlineData("..")]
+    [InlineData("/tmp/remote.json")]
+    [InlineData("C:\\\\x\\\\remote.json")]
+    [InlineData("")]
+    public void File_names_outside_the_data_folder_are_refused_with_a_log_line(string name)
+    {
+        var json = System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["remoteConfigFile"] = name, ["eventLogFile"] = name });
+        var s = LoadFile(json);
+        var d = new SimulationSettings();
+        Assert.Equal((d.RemoteConfigFile, d.EventLogFile), (s.RemoteConfigFile, s.EventLogFile));
+        Assert.Equal(2, Logs.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("must be a plain file name inside the data folder", StringComparison.Ordinal)));
+        var sim = PlatformServices.UseSimulation(s);
+        Assert.Equal(Path.Combine(DataDir, d.EventLogFile), sim.EventLog.Path);
+        Assert.Equal(Path.Combine(DataDir, d.RemoteConfigFile), sim.Backend.SimRemoteConfig.FilePath);
+    }
+
     [Theory]
     [InlineData(new[] { "--offline" }, true, 1.0, false, 0)]
     [InlineData(new[] { "--offline=false", "--no-ads-fill" }, false, 0.0, false, 0)]

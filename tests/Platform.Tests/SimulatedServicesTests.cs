@@ -109,16 +109,35 @@ public sealed class SimulatedServicesTests : PlatformTest
         Assert.Equal((interval, ValueSource.RemoteValue), (rc.GetValue("ads_interval").LongValue, rc.GetValue("ads_interval").Source));
     }
 
-    [Theory]
-    [InlineData("{ \"hien_qc\": tru")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("")]
-    public void A_damaged_remote_config_file_is_logged_and_the_defaults_apply(string text)
+    public static TheoryData<string, byte[]> DamagedRemoteConfigs() => new()
     {
-        var rc = FetchAndActivate(text);
-        Assert.Contains(Logs.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("remote_config.json is damaged", StringComparison.Ordinal));
-        Assert.Equal((25L, ValueSource.DefaultValue), (rc.GetValue("ads_interval").LongValue, rc.GetValue("ads_interval").Source));
-        Assert.False(rc.GetValue("hien_qc").BooleanValue);
+        { "broken JSON", "{ \"hien_qc\": tru"u8.ToArray() },
+        { "not an object", "[1, 2, 3]"u8.ToArray() },
+        { "empty", Array.Empty<byte>() },
+        { "repeated key", "{ \"ads_interval\": 1, \"ads_interval\": 2 }"u8.ToArray() },
+        { "lone surrogate in a text", "{ \"note\": \"\\ud800\" }"u8.ToArray() },
+        { "lone surrogate in a key", "{ \"\\udfff\": 1 }"u8.ToArray() },
+        { "invalid UTF-8", [.. "{ \"note\": \""u8, 0xC3, .. "\" }"u8] },
+        { "oversized", [.. "{ \"note\": \""u8, .. Enumerable.Repeat((byte)'x', 2 << 20), .. "\" }"u8] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedRemoteConfigs))]
+    public void A_remote_config_file_that_cannot_be_read_is_a_failed_fetch_that_keeps_the_values_fetched_before(string kind, byte[] text)
+    {
+        var rc = FetchAndActivate("{ \"ads_interval\": 9, \"hien_qc\": true }");
+        File.WriteAllBytes(Path.Combine(DataDir, "remote_config.json"), text);
+        FetchOutcome? outcome = null;
+        rc.Fetch(TimeSpan.Zero, o => outcome = o);
+        Host.RunFor(0.3f);
+        rc.Activate(_ => { });
+
+        Assert.Equal(FetchOutcome.Faulted, outcome);
+        Assert.Equal(LastFetchStatus.Failure, rc.Info.LastFetchStatus);
+        Assert.Contains(Logs.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("remote_config.json cannot be read", StringComparison.Ordinal)
+            && l.Message.Contains("the fetch failed, the values fetched before are kept", StringComparison.Ordinal));
+        Assert.Equal((9L, ValueSource.RemoteValue), (rc.GetValue("ads_interval").LongValue, rc.GetValue("ads_interval").Source));
+        Assert.True(rc.GetValue("hien_qc").BooleanValue, kind);
     }
 
     [Fact]

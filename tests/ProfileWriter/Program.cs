@@ -4,7 +4,10 @@ using Data;
 // Saves a profile in a tight loop until killed, printing "saved N" after each completed save.
 // Every record is self-consistent (coin, level and trigger count derive from N), so a test can tell
 // a record that was really saved from a damaged or mixed one.
+// With "play" after the folder it plays instead: the game's save cycle on the headless engine, one coin
+// more each frame ("coin N" once it is in the profile), until SIGTERM or SIGINT ends the run the normal way.
 Engine.Log.Enabled = false;
+if (args.Length > 1 && args[1] == "play") return Play.Run(args[0]);
 var handler = new FileDataHandler(args[0], "profile.save", true);
 var n = handler.Load("player", true)?.Coin ?? 0;
 UserDataJson.Deserialize(UserDataJson.Serialize(ProfileRecord.Make(n + 1))); // warm up before the clock starts
@@ -17,6 +20,33 @@ while (true)
     {
         Console.WriteLine("saved " + n.ToString(CultureInfo.InvariantCulture));
         Console.Out.Flush();
+    }
+}
+
+public static class Play
+{
+    public static int Run(string folder)
+    {
+        using var host = new Engine.Hosting.HeadlessHost(dataFolder: folder);
+        using var signals = Engine.Hosting.QuitSignals.Install();
+        var manager = new Engine.GameObject("DataPersistenceManager").AddComponent<DataPersistenceManager>();
+        manager.Configure(new SaveSettings());
+        manager.Initialize();
+        var coin = UserInfo.Instance.Coin;
+        Console.WriteLine("ready " + coin.ToString(CultureInfo.InvariantCulture));
+        Console.Out.Flush();
+        // the desktop host's loop: frames until a quit is asked for, then the quit hooks
+        while (!Engine.Application.QuitRequested)
+        {
+            UserInfo.Instance.Coin = ++coin;
+            Console.WriteLine("coin " + coin.ToString(CultureInfo.InvariantCulture));
+            Console.Out.Flush();
+            host.Step();
+            Thread.Sleep(2);
+        }
+        Engine.Application.NotifyQuit();
+        Console.WriteLine("quit");
+        return 0;
     }
 }
 

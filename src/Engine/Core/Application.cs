@@ -9,7 +9,8 @@ public static class Application
     public static bool IsPaused { get; private set; }
     public static bool IsQuitting { get; private set; }
     public static bool QuitRequested { get; private set; }
-    public static string ProductName { get; set; } = "Obstacle Course";
+    /// <summary>The name the game goes by (the window title, prompts); the game sets its own.</summary>
+    public static string ProductName { get; set; } = "Game";
     public static string Version { get; set; } = "1.0.0";
 
     /// <summary>Where saves and settings live; see <see cref="Storage.DataFolder"/>.</summary>

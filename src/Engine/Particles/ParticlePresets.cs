@@ -4,22 +4,25 @@ using Engine.Rendering;
 namespace Engine.Particles;
 
 /// <summary>
-/// Ready-made effects. Each makes a new object with a configured <see cref="ParticleSystem"/> (and, for the
-/// shield, a child system) and returns the system; colours are the caller's. One-shot effects stop by themselves
-/// and raise <see cref="ParticleSystem.Stopped"/>; the looping ones run until stopped.
+/// Ready-made effects and the two steps they are made of (<see cref="Create"/>, <see cref="OneShot"/>). Each makes
+/// a new object with a configured <see cref="ParticleSystem"/> and returns the system; colours are the caller's.
+/// One-shot effects stop by themselves and raise <see cref="ParticleSystem.Stopped"/>; the looping ones run until
+/// stopped.
 /// </summary>
 public static class ParticlePresets
 {
-    private static ParticleSystem Make(string name, Transform? parent)
+    /// <summary>A new object named <paramref name="name"/> (under <paramref name="parent"/>, if any) carrying a default system.</summary>
+    public static ParticleSystem Create(string name, Transform? parent = null)
     {
         var go = new GameObject(name);
         if (parent is not null) go.Transform.SetParent(parent, false);
         return go.AddComponent<ParticleSystem>();
     }
 
-    private static ParticleSystem OneShot(string name, Transform? parent, int count, float duration)
+    /// <summary>A system that does not loop and emits <paramref name="count"/> particles at once, over <paramref name="duration"/> seconds.</summary>
+    public static ParticleSystem OneShot(string name, Transform? parent, int count, float duration)
     {
-        var p = Make(name, parent);
+        var p = Create(name, parent);
         p.Loop = false;
         p.Duration = duration;
         p.Bursts.Add(new ParticleBurst(0f, count));
@@ -81,24 +84,6 @@ public static class ParticlePresets
         return p;
     }
 
-    /// <summary>Small bright sparks rising from a collected coin.</summary>
-    public static ParticleSystem CoinSparkle(Color? color = null, Transform? parent = null)
-    {
-        var p = OneShot("CoinSparkle", parent, 16, 0.1f);
-        var c = color ?? new Color(1f, 0.86f, 0.25f);
-        p.StartColor = ColorChoice.Between(c, Color.White);
-        p.Shape = ParticleShape.Sphere;
-        p.ShapeRadius = 0.3f;
-        p.StartSpeed = new FloatRange(1f, 2.5f);
-        p.StartLifetime = new FloatRange(0.4f, 0.7f);
-        p.StartSize = new FloatRange(0.08f, 0.16f);
-        p.GravityModifier = -0.15f;
-        p.Drag = 2f;
-        p.Glow = true;
-        p.SizeOverLifetime = new FloatCurve((0f, 1f), (0.5f, 1.3f), (1f, 0f));
-        return p;
-    }
-
     /// <summary>A round cloud in two colours around the character when it changes costume.</summary>
     public static ParticleSystem CostumeChangePuff(Color? primary = null, Color? secondary = null, Transform? parent = null)
     {
@@ -139,7 +124,7 @@ public static class ParticlePresets
     /// <summary>A downward flame: hot core colour fading to the edge colour, then smoke-clear.</summary>
     public static ParticleSystem JetpackFlame(Color? core = null, Color? edge = null, Transform? parent = null)
     {
-        var p = Make("JetpackFlame", parent);
+        var p = Create("JetpackFlame", parent);
         p.Loop = true;
         p.RateOverTime = 70f;
         p.StartColor = Color.White;
@@ -157,47 +142,10 @@ public static class ParticlePresets
         return p;
     }
 
-    /// <summary>A see-through pulsing sphere around the character with sparkles on its surface.</summary>
-    public static ParticleSystem ShieldBubble(Color? color = null, Transform? parent = null)
-    {
-        var c = color ?? new Color(0.35f, 0.75f, 1f);
-        var p = Make("ShieldBubble", parent);
-        p.Loop = true;
-        p.SimulationSpace = ParticleSimulationSpace.Local;
-        p.RateOverTime = 2f;
-        p.Bursts.Add(new ParticleBurst(0f, 1));
-        p.StartColor = c.WithAlpha(0.3f);
-        p.Shape = ParticleShape.Sphere;
-        p.ShapeRadius = 0f;
-        p.StartSpeed = 0f;
-        p.StartLifetime = 1f;
-        p.StartSize = 1.8f;
-        p.MaxParticles = 3;
-        p.SizeOverLifetime = new FloatCurve((0f, 0.97f), (0.5f, 1.03f), (1f, 0.97f));
-        p.ColorOverLifetime = new ColorGradient((0f, Color.White.WithAlpha(0f)), (0.3f, Color.White), (0.7f, Color.White), (1f, Color.White.WithAlpha(0f)));
-        p.RenderMode = ParticleRenderMode.Mesh;
-        p.MeshPrimitive = PrimitiveType.Sphere;
-
-        var sparks = Make("ShieldSparkles", p.Transform);
-        sparks.Loop = true;
-        sparks.SimulationSpace = ParticleSimulationSpace.Local;
-        sparks.RateOverTime = 18f;
-        sparks.StartColor = ColorChoice.Between(c, Color.White);
-        sparks.Shape = ParticleShape.Sphere;
-        sparks.ShapeRadius = 0.9f;
-        sparks.EmitFromShell = true;
-        sparks.StartSpeed = 0.05f;
-        sparks.StartLifetime = new FloatRange(0.4f, 0.7f);
-        sparks.StartSize = new FloatRange(0.05f, 0.09f);
-        sparks.SizeOverLifetime = new FloatCurve((0f, 0f), (0.3f, 1f), (1f, 0f));
-        sparks.Glow = true;
-        return p;
-    }
-
     /// <summary>A fading trail left behind a moving emitter, denser the faster it goes.</summary>
     public static ParticleSystem SpeedTrail(Color? color = null, Transform? parent = null)
     {
-        var p = Make("SpeedTrail", parent);
+        var p = Create("SpeedTrail", parent);
         p.Loop = true;
         p.RateOverDistance = 12f;
         p.RateOverTime = 4f;

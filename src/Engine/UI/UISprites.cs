@@ -4,54 +4,74 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>
-/// The built-in sprite set, each drawn once on first use (or ahead on a worker, see <see cref="PrepareInBackground"/>): a sliced rounded rectangle, a circle, a ring, a plain white
-/// square, and the icons of the screens. Shapes are white so images can tint them, except the coin and the ad badge.
+/// The built-in sprite set, each drawn once on first use (or ahead on a worker, see <see cref="PrepareInBackground"/>):
+/// a sliced rounded rectangle, a circle, a ring, a plain white square, and common icons; plus the sprites a game
+/// registers (<see cref="Register"/>). Built-in shapes are white so images can tint them, except the ad badge.
 /// </summary>
 public static class UISprites
 {
+    /// <summary>The names of the built-in sprites.</summary>
     public static readonly string[] Names =
     {
         "white", "rounded", "circle", "ring", "frame",
-        "coin", "lock", "star", "gear", "home", "play", "close", "arrow", "hand", "ad", "timer", "shirt", "jetpack", "shield", "lightning", "spring",
+        "lock", "star", "gear", "home", "play", "close", "arrow", "hand", "ad", "timer", "shield", "lightning", "spring",
     };
 
     private static Dictionary<string, Lazy<Sprite>>? _sprites;
+    private static readonly Dictionary<string, Lazy<Sprite>> Registered = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
-    /// <summary>A built-in sprite by name, drawn when first asked for; null (and a warning) for an unknown name.</summary>
+    /// <summary>Adds a sprite under <paramref name="name"/>, made when first asked for; it takes the place of a sprite of that name.</summary>
+    public static void Register(string name, Func<Sprite> make)
+    {
+        lock (Gate) Registered[name] = new Lazy<Sprite>(make);
+    }
+
+    /// <summary>A registered or built-in sprite by name; null (and a warning) for an unknown name.</summary>
     public static Sprite? Get(string name)
     {
-        if (Lazies.TryGetValue(name, out var s)) return s.Value;
+        if (RegisteredSprite(name) is { } r) return r.Value;
+        if (BuiltIn.TryGetValue(name, out var s)) return s.Value;
         Log.Warning($"No built-in sprite named {name}");
         return null;
     }
 
-    /// <summary>Every built-in sprite (draws those not drawn yet).</summary>
+    /// <summary>Every sprite: the built-in ones and the registered ones (drawing those not drawn yet).</summary>
     public static IReadOnlyDictionary<string, Sprite> All
     {
         get
         {
             var d = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-            foreach (var (name, s) in Lazies) d[name] = s.Value;
+            foreach (var (name, s) in BuiltIn) d[name] = s.Value;
+            KeyValuePair<string, Lazy<Sprite>>[] registered;
+            lock (Gate) registered = Registered.ToArray();
+            foreach (var (name, s) in registered) d[name] = s.Value;
             return d;
         }
     }
 
     /// <summary>
-    /// Starts drawing the whole set on a worker thread, so the screens that need the sprites later find them
-    /// ready; a sprite asked for before the worker reaches it is drawn by the one asking (never twice).
+    /// Starts drawing the built-in set (and the sprites registered so far) on a worker thread, so the screens that
+    /// need them later find them ready; a sprite asked for before the worker reaches it is drawn by the one asking
+    /// (never twice).
     /// </summary>
     public static void PrepareInBackground()
     {
-        var all = Lazies;
+        var all = new List<Lazy<Sprite>>(BuiltIn.Values);
+        lock (Gate) all.AddRange(Registered.Values);
         Task.Run(() =>
         {
-            try { foreach (var s in all.Values) _ = s.Value; }
+            try { foreach (var s in all) _ = s.Value; }
             catch (Exception e) { Log.Exception(e, "UI sprites"); }
         });
     }
 
-    private static Dictionary<string, Lazy<Sprite>> Lazies
+    private static Lazy<Sprite>? RegisteredSprite(string name)
+    {
+        lock (Gate) return Registered.GetValueOrDefault(name);
+    }
+
+    private static Dictionary<string, Lazy<Sprite>> BuiltIn
     {
         get
         {
@@ -71,24 +91,13 @@ public static class UISprites
             white.Fill((_, _) => true, Color.White);
             return white;
         });
+
         Add("rounded", () =>
         {
             var rounded = new PixelPainter(64);
             rounded.Fill((x, y) => Shapes.RoundRect(x, y, 0, 0, 1, 1, 0.375f), Color.White);
             return rounded;
         }, new Vector4(24));
-        Add("circle", () =>
-        {
-            var circle = new PixelPainter(64);
-            circle.Fill((x, y) => Shapes.Circle(x, y, 0.5f, 0.5f, 0.5f), Color.White);
-            return circle;
-        });
-        Add("ring", () =>
-        {
-            var ring = new PixelPainter(64);
-            ring.Fill((x, y) => Shapes.Ring(x, y, 0.5f, 0.5f, 0.375f, 0.5f), Color.White);
-            return ring;
-        });
 
         // a rounded outline, sliced: the focus ring around a selected control
         Add("frame", () =>
@@ -98,7 +107,20 @@ public static class UISprites
             return frame;
         }, new Vector4(24));
 
-        Add("coin", Coin);
+        Add("circle", () =>
+        {
+            var circle = new PixelPainter(64);
+            circle.Fill((x, y) => Shapes.Circle(x, y, 0.5f, 0.5f, 0.5f), Color.White);
+            return circle;
+        });
+
+        Add("ring", () =>
+        {
+            var ring = new PixelPainter(64);
+            ring.Fill((x, y) => Shapes.Ring(x, y, 0.5f, 0.5f, 0.375f, 0.5f), Color.White);
+            return ring;
+        });
+
         Add("lock", () => Icon((p, c) =>
         {
             p.Fill((x, y) => Shapes.RoundRect(x, y, 0.18f, 0.44f, 0.82f, 0.92f, 0.08f), c);
@@ -136,24 +158,12 @@ public static class UISprites
             p.Fill((x, y) => Shapes.RoundRect(x, y, 0.3f, 0.45f, 0.82f, 0.93f, 0.14f), c);
             p.Fill((x, y) => Shapes.Segment(x, y, 0.2f, 0.55f, 0.34f, 0.7f, 0.07f), c);
         }));
-        Add("ad", AdBadge);
+        Add("ad", () => AdBadge());
         Add("timer", () => Icon((p, c) =>
         {
             p.Fill((x, y) => Shapes.Ring(x, y, 0.5f, 0.56f, 0.3f, 0.4f), c);
             p.Fill((x, y) => Shapes.RoundRect(x, y, 0.4f, 0.04f, 0.6f, 0.13f, 0.03f), c);
             p.Fill((x, y) => Shapes.Segment(x, y, 0.5f, 0.56f, 0.5f, 0.35f, 0.045f) || Shapes.Segment(x, y, 0.5f, 0.56f, 0.65f, 0.63f, 0.045f), c);
-        }));
-        Add("shirt", () => Icon((p, c) => p.Fill((x, y) => Shapes.InPolygon(x, y, new[]
-        {
-            new Vector2(0.36f, 0.1f), new Vector2(0.5f, 0.2f), new Vector2(0.64f, 0.1f), new Vector2(0.95f, 0.3f), new Vector2(0.84f, 0.48f),
-            new Vector2(0.74f, 0.42f), new Vector2(0.74f, 0.92f), new Vector2(0.26f, 0.92f), new Vector2(0.26f, 0.42f), new Vector2(0.16f, 0.48f),
-            new Vector2(0.05f, 0.3f),
-        }), c)));
-        Add("jetpack", () => Icon((p, c) =>
-        {
-            p.Fill((x, y) => Shapes.Segment(x, y, 0.33f, 0.2f, 0.33f, 0.62f, 0.14f) || Shapes.Segment(x, y, 0.67f, 0.2f, 0.67f, 0.62f, 0.14f), c);
-            p.Fill((x, y) => Shapes.InPolygon(x, y, new[] { new Vector2(0.22f, 0.78f), new Vector2(0.44f, 0.78f), new Vector2(0.33f, 0.98f) })
-                || Shapes.InPolygon(x, y, new[] { new Vector2(0.56f, 0.78f), new Vector2(0.78f, 0.78f), new Vector2(0.67f, 0.98f) }), c.WithAlpha(0.8f));
         }));
         Add("shield", () => Icon((p, c) => p.Fill((x, y) =>
         {
@@ -184,21 +194,11 @@ public static class UISprites
         return d;
     }
 
-    private static PixelPainter Icon(Action<PixelPainter, Color> draw)
+    /// <summary>A 128-pixel canvas, the size of the built-in icons, with <paramref name="draw"/>'s shapes painted in white.</summary>
+    public static PixelPainter Icon(Action<PixelPainter, Color> draw)
     {
         var p = new PixelPainter(128);
         draw(p, Color.White);
-        return p;
-    }
-
-    private static PixelPainter Coin()
-    {
-        var p = new PixelPainter(128);
-        p.Fill((x, y) => Shapes.Circle(x, y, 0.5f, 0.5f, 0.48f), new Color(0.85f, 0.55f, 0.05f));
-        p.Fill((x, y) => Shapes.Circle(x, y, 0.5f, 0.5f, 0.41f), new Color(1f, 0.8f, 0.15f));
-        p.Fill((x, y) => Shapes.Ring(x, y, 0.5f, 0.5f, 0.31f, 0.35f), new Color(0.9f, 0.62f, 0.08f));
-        p.Fill((x, y) => Shapes.InPolygon(x, y, StarPoints(0.5f, 0.52f, 0.22f, 0.1f)), new Color(1f, 0.95f, 0.6f));
-        p.Fill((x, y) => Shapes.Circle(x, y, 0.36f, 0.3f, 0.06f), new Color(1f, 1f, 1f, 0.6f));
         return p;
     }
 
@@ -217,7 +217,8 @@ public static class UISprites
         return p;
     }
 
-    private static Vector2[] StarPoints(float cx, float cy, float outer, float inner)
+    /// <summary>The ten corners of a five-pointed star in unit coordinates, its first point straight up.</summary>
+    public static Vector2[] StarPoints(float cx, float cy, float outer, float inner)
     {
         var pts = new Vector2[10];
         for (var i = 0; i < 10; i++)
@@ -229,14 +230,19 @@ public static class UISprites
         return pts;
     }
 
+    /// <summary>Forgets the drawn set and every registered sprite.</summary>
     internal static void ResetForTests()
     {
-        lock (Gate) _sprites = null;
+        lock (Gate)
+        {
+            _sprites = null;
+            Registered.Clear();
+        }
     }
 }
 
-/// <summary>Inside-tests of simple shapes in unit coordinates (x right, y down).</summary>
-internal static class Shapes
+/// <summary>Inside-tests of simple shapes in unit coordinates (x right, y down), for painting sprites.</summary>
+public static class Shapes
 {
     public static bool Circle(float x, float y, float cx, float cy, float r) => (x - cx) * (x - cx) + (y - cy) * (y - cy) <= r * r;
 
@@ -276,7 +282,7 @@ internal static class Shapes
 }
 
 /// <summary>A square RGBA canvas that paints shapes with 4×4 supersampled edges.</summary>
-internal sealed class PixelPainter
+public sealed class PixelPainter
 {
     private readonly int _size;
     private readonly float[] _rgba;

@@ -6,9 +6,9 @@ using Engine.Rendering;
 namespace Game.Content;
 
 /// <summary>
-/// The pooled one-shot effects, one prefab and one pool template per key, on the engine's particle presets.
-/// Every user (the player's effects, the hazards, the projectiles) takes the same template, so a pool never
-/// depends on which of them spawned first.
+/// The pooled one-shot effects, one prefab and one pool template per key, on the engine's particle presets and
+/// <see cref="ParticleEffects"/>. Every user (the player's effects, the hazards, the projectiles) takes the same
+/// template, so a pool never depends on which of them spawned first.
 /// </summary>
 public static class EffectContent
 {
@@ -17,7 +17,7 @@ public static class EffectContent
         (FlyweightType.JumpVFX, Effect("JumpVFX", () => ParticlePresets.JumpDust())),
         (FlyweightType.ConfettiVFX, Effect("ConfettiVFX", () => ParticlePresets.Confetti())),
         (FlyweightType.DieVFX, Effect("DieVFX", () => ParticlePresets.DeathPoof(new Color(0.95f, 0.95f, 1f)))),
-        (FlyweightType.CoinVFX, Effect("CoinVFX", () => ParticlePresets.CoinSparkle())),
+        (FlyweightType.CoinVFX, Effect("CoinVFX", () => ParticleEffects.CoinSparkle())),
         (FlyweightType.CostumeChangeVFX, Effect("CostumeChangeVFX", CostumeChangePuff)),
         (FlyweightType.GlassVFX, Effect("GlassVFX", () => ParticlePresets.GlassShards())),
         (FlyweightType.ExplosionVFX, Effect("ExplosionVFX", Explosion)),
@@ -52,7 +52,7 @@ public static class EffectContent
         puff.SpreadAngle = 10f;
         puff.GravityModifier = -0.25f;
         puff.StartSpeed = new FloatRange(1.2f, 2.4f);
-        var sparkles = ParticlePresets.CoinSparkle(new Color(1f, 0.95f, 0.6f), puff.Transform);
+        var sparkles = ParticleEffects.CoinSparkle(new Color(1f, 0.95f, 0.6f), puff.Transform);
         sparkles.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
         sparkles.ShapeRadius = 0.45f;
         sparkles.Bursts.Clear();
@@ -65,7 +65,7 @@ public static class EffectContent
     {
         var smoke = ParticlePresets.DeathPoof(new Color(1f, 0.6f, 0.25f));
         smoke.StartSize = new FloatRange(0.5f, 0.9f);
-        var sparks = ParticlePresets.CoinSparkle(new Color(1f, 0.8f, 0.3f), smoke.Transform);
+        var sparks = ParticleEffects.CoinSparkle(new Color(1f, 0.8f, 0.3f), smoke.Transform);
         sparks.PlayOnAwake = false;
         sparks.StartSpeed = new FloatRange(3f, 6f);
         return smoke;

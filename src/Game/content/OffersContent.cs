@@ -112,20 +112,7 @@ public static class OffersContent
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         scroll.MovementType = MovementType.Clamped;
-        var content = UIFactory.CreateRect("Content", view.Transform, Vector2.Zero);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        content.AnchoredPosition = Vector2.Zero;
-        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = SkinCardSize;
-        grid.Spacing = new Vector2(22, 22);
-        grid.Constraint = GridLayoutGroup.ConstraintKind.FixedColumnCount;
-        grid.ConstraintCount = SkinCardColumns;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
-        grid.Padding = new RectOffset(0, 0, 16, 16);
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var (content, _) = GridContent(view, SkinCardSize, new Vector2(22, 22), SkinCardColumns, 16);
         scroll.Viewport = view;
         scroll.Content = content;
         popup.scrollRect = scroll;
@@ -237,15 +224,7 @@ public static class OffersContent
         count.Color = Red;
         popup.adLabel = count;
         // the pill and its text are one object, so hiding the label hides the pill
-        var delay = UIFactory.CreateImage("Delay", f, new Vector2(260, 64), UISprites.Get("rounded"), Ink with { A = 0.8f });
-        Pin(delay.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 225));
-        delay.RaycastTarget = false;
-        var delayText = delay.GameObject.AddComponent<Label>();
-        delayText.FontSize = 36f;
-        delayText.Alignment = TextAnchor.MiddleCenter;
-        delayText.Bold = true;
-        delayText.Color = Color.White;
-        delayText.RaycastTarget = false;
+        var (delay, delayText) = LabelledPill(f, "Delay", new Vector2(260, 64), Ink with { A = 0.8f }, new Vector2(0.5f, 0), new Vector2(0, 225), 36f);
         delayText.Text = "00:30";
         Decor(delay.Transform, "Timer", "timer", Color.White, new Vector2(-95, 0), new Vector2(44, 44));
         popup.delayLabel = delayText;

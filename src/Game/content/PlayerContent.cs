@@ -50,13 +50,13 @@ public static class PlayerContent
         [EffectType.Jetpack] = new Prefab("Jetpack", BuildJetpack),
         [EffectType.Shield] = new Prefab("Shield", () =>
         {
-            var bubble = ParticlePresets.ShieldBubble(new Color(0.4f, 0.8f, 1f, 0.35f));
+            var bubble = ParticleEffects.ShieldBubble(new Color(0.4f, 0.8f, 1f, 0.35f));
             bubble.Transform.LocalPosition = new Vector3(0f, 0.65f, 0f);
             return bubble.GameObject;
         }),
         [EffectType.Dance] = new Prefab("Dance", () =>
         {
-            var notes = ParticlePresets.CoinSparkle(new Color(0.85f, 0.5f, 1f));
+            var notes = ParticleEffects.CoinSparkle(new Color(0.85f, 0.5f, 1f));
             notes.Loop = true;
             notes.Bursts.Clear();
             notes.RateOverTime = 10f;

@@ -176,21 +176,8 @@ public static class RoundPopupsContent
     // ---------------------------------------------------------------- pieces
 
     /// <summary>A shadowed white panel with a coloured header over a scale-in; returns the face to fill.</summary>
-    private static Transform PopupPanel(Transform canvas, Vector2 size, string title, Color color)
-    {
-        var panel = UIFactory.CreateImage("Panel", canvas, size, UISprites.Get("rounded"), Color.White with { A = 0f });
-        panel.GameObject.AddComponent<ZebqGUIScaleAnimation>().m_RectTrans = panel.RectTransform;
-        var shadow = Decor(panel.Transform, "Shadow", "rounded", Shadow, new Vector2(0, -16), Vector2.Zero);
-        shadow.RectTransform.Stretch();
-        shadow.RectTransform.AnchoredPosition = new Vector2(0, -16);
-        var face = UIFactory.CreateImage("Face", panel.Transform, Vector2.Zero, UISprites.Get("rounded"), Panel);
-        face.RectTransform.Stretch();
-        var header = UIFactory.CreateImage("Header", face.Transform, new Vector2(size.X, 130), UISprites.Get("rounded"), color);
-        Pin(header.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -65));
-        header.RaycastTarget = false;
-        Text(header.Transform, "Title", title, 70f, Vector2.Zero, new Vector2(size.X - 120, 110), TextAnchor.MiddleCenter).Bold = true;
-        return face.Transform;
-    }
+    private static Transform PopupPanel(Transform canvas, Vector2 size, string title, Color color) =>
+        PanelFace(canvas, size, title, color, 70f, 120f).Transform;
 
     private static Image Avatar(Transform face, Vector2 position)
     {

@@ -96,10 +96,10 @@ public static class ScreensContent
 
         // top bar: title on the left, coins, remove-ads and settings on the right
         var top = Anchored(c, "TopBar", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -80), new Vector2(-80, 140)).Transform;
-        var title = Text(top, "Title", StartupTitle, 76f, Vector2.Zero, new Vector2(900, 110), TextAnchor.MiddleLeft);
+        var title = Text(top, "Title", Product.Name, 76f, Vector2.Zero, new Vector2(900, 110), TextAnchor.MiddleLeft);
         Pin(title.RectTransform, new Vector2(0, 0.5f), new Vector2(450, 0));
         title.Bold = true;
-        var titleShadow = Text(top, "TitleShadow", StartupTitle, 76f, Vector2.Zero, new Vector2(900, 110), TextAnchor.MiddleLeft);
+        var titleShadow = Text(top, "TitleShadow", Product.Name, 76f, Vector2.Zero, new Vector2(900, 110), TextAnchor.MiddleLeft);
         Pin(titleShadow.RectTransform, new Vector2(0, 0.5f), new Vector2(455, -6));
         titleShadow.Bold = true;
         titleShadow.Color = Shadow with { A = 0.45f };
@@ -124,21 +124,7 @@ public static class ScreensContent
         view.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
         var viewImage = view.GameObject.AddComponent<Image>();
         viewImage.Color = Color.White with { A = 0f };
-        var content = UIFactory.CreateRect("Content", view.Transform, Vector2.Zero);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        content.AnchoredPosition = Vector2.Zero;
-        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = CardSize;
-        grid.Spacing = CardSpacing;
-        grid.Constraint = GridLayoutGroup.ConstraintKind.FixedColumnCount;
-        grid.ConstraintCount = CardColumns;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
-        grid.Padding = new RectOffset(0, 0, 10, 10);
-        var fitter = content.GameObject.AddComponent<ContentSizeFitter>();
-        fitter.VerticalFit = FitMode.PreferredSize;
+        var (content, grid) = GridContent(view, CardSize, CardSpacing, CardColumns, 10);
         scroll.Viewport = view;
         scroll.Content = content;
         scroll.MovementType = MovementType.Clamped;
@@ -173,8 +159,6 @@ public static class ScreensContent
         fade.RaycastTarget = false;
         home.fadeOut = fade.GameObject;
     }
-
-    private const string StartupTitle = "Obstacle Course";
 
     /// <summary>The home screen's reference on windows taller than wide: two card columns at a readable size.</summary>
     public static readonly Vector2 PortraitReference = new(1080, 1920);
@@ -232,15 +216,7 @@ public static class ScreensContent
         ui.backgroundImage = picture;
 
         // the pill and its text are one object, so hiding the label hides the pill
-        var online = UIFactory.CreateImage("Online", frame.Transform, new Vector2(236, 48), UISprites.Get("rounded"), Ink with { A = 0.7f });
-        Pin(online.RectTransform, new Vector2(1, 1), new Vector2(-128, -32));
-        online.RaycastTarget = false;
-        var onlineText = online.GameObject.AddComponent<Label>();
-        onlineText.FontSize = 26f;
-        onlineText.Alignment = TextAnchor.MiddleCenter;
-        onlineText.Bold = true;
-        onlineText.Color = Color.White;
-        onlineText.RaycastTarget = false;
+        var (online, onlineText) = LabelledPill(frame.Transform, "Online", new Vector2(236, 48), Ink with { A = 0.7f }, new Vector2(1, 1), new Vector2(-128, -32), 26f);
         Decor(online.Transform, "Dot", "circle", Green, new Vector2(-98, 0), new Vector2(20, 20));
         ui.onlineText = onlineText;
 
@@ -341,6 +317,18 @@ public static class ScreensContent
     /// <summary>A popup's panel: a rounded face over a soft shadow, a coloured header with the title and a close button.</summary>
     internal static (Image Face, UIButton Close) PopupPanel(Transform canvas, Vector2 size, string title, Color headerColor)
     {
+        var face = PanelFace(canvas, size, title, headerColor, 64f, 160f);
+        var close = IconButton(face.Transform, "CloseButton", "close", Red, new Vector2(100, 100), iconColor: Color.White);
+        Pin(close.Rect(), new Vector2(1, 1), new Vector2(-10, -10));
+        return (face, close);
+    }
+
+    /// <summary>
+    /// A shadowed rounded face over a scale-in, under a coloured header with a bold title (its box narrower than
+    /// the panel by <paramref name="titleInset"/>); returns the face to fill.
+    /// </summary>
+    internal static Image PanelFace(Transform canvas, Vector2 size, string title, Color headerColor, float titleSize, float titleInset)
+    {
         var panel = UIFactory.CreateImage("Panel", canvas, size, UISprites.Get("rounded"), Color.White with { A = 0f });
         panel.GameObject.AddComponent<ZebqGUIScaleAnimation>().m_RectTrans = panel.RectTransform;
         var shadow = Decor(panel.Transform, "Shadow", "rounded", Shadow, new Vector2(0, -16), Vector2.Zero);
@@ -352,11 +340,8 @@ public static class ScreensContent
         var header = UIFactory.CreateImage("Header", face.Transform, new Vector2(size.X, 130), UISprites.Get("rounded"), headerColor);
         Pin(header.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -65));
         header.RaycastTarget = false;
-        Text(header.Transform, "Title", title, 64f, Vector2.Zero, new Vector2(size.X - 160, 110), TextAnchor.MiddleCenter).Bold = true;
-
-        var close = IconButton(face.Transform, "CloseButton", "close", Red, new Vector2(100, 100), iconColor: Color.White);
-        Pin(close.Rect(), new Vector2(1, 1), new Vector2(-10, -10));
-        return (face, close);
+        Text(header.Transform, "Title", title, titleSize, Vector2.Zero, new Vector2(size.X - titleInset, 110), TextAnchor.MiddleCenter).Bold = true;
+        return face;
     }
 
     /// <summary>An icon, a name and an on/off switch that shows green "ON" or grey "OFF".</summary>
@@ -428,6 +413,44 @@ public static class ScreensContent
     }
 
     /// <summary>Anchors a rectangle at one point of its parent, with an offset from it.</summary>
+    /// <summary>
+    /// A scroll view's content along the top of <paramref name="view"/>, growing downward to fit a grid of fixed
+    /// columns, centred, with <paramref name="padding"/> above and below.
+    /// </summary>
+    internal static (RectTransform Content, GridLayoutGroup Grid) GridContent(RectTransform view, Vector2 cell, Vector2 spacing, int columns, int padding)
+    {
+        var content = UIFactory.CreateRect("Content", view.Transform, Vector2.Zero);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
+        content.AnchoredPosition = Vector2.Zero;
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = cell;
+        grid.Spacing = spacing;
+        grid.Constraint = GridLayoutGroup.ConstraintKind.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        grid.Padding = new RectOffset(0, 0, padding, padding);
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        return (content, grid);
+    }
+
+    /// <summary>A rounded pill pinned at <paramref name="anchor"/> whose own bold white label is its text; neither takes taps.</summary>
+    internal static (Image Pill, Label Text) LabelledPill(Transform parent, string name, Vector2 size, Color color, Vector2 anchor, Vector2 position, float fontSize)
+    {
+        var pill = UIFactory.CreateImage(name, parent, size, UISprites.Get("rounded"), color);
+        Pin(pill.RectTransform, anchor, position);
+        pill.RaycastTarget = false;
+        var text = pill.GameObject.AddComponent<Label>();
+        text.FontSize = fontSize;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Bold = true;
+        text.Color = Color.White;
+        text.RaycastTarget = false;
+        return (pill, text);
+    }
+
     internal static void Pin(RectTransform rt, Vector2 anchor, Vector2 position)
     {
         rt.AnchorMin = anchor;
@@ -471,7 +494,7 @@ public static class ScreensContent
 
     internal static Image Decor(Transform parent, string name, string? sprite, Color color, Vector2 position, Vector2 size)
     {
-        var img = UIFactory.CreateImage(name, parent, size, sprite is null ? null : UISprites.Get(sprite), color, position);
+        var img = UIFactory.CreateImage(name, parent, size, sprite is null ? null : GameSprites.Get(sprite), color, position);
         img.RaycastTarget = false;
         return img;
     }

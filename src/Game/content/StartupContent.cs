@@ -5,19 +5,19 @@ using Engine;
 using Engine.UI;
 using Zeb;
 using Zeb.Startup;
+using static Game.Content.ScreensContent;
 using Color = Engine.Rendering.Color;
 
 namespace Game.Content;
 
 /// <summary>
 /// The start-up's scenes: the first scene with the screen manager and the managers that live for the whole
-/// run, the loading screen, the pre-loader, the offline popup and the toast overlay; and a stand-in home
-/// screen while none is registered.
+/// run, the loading screen, the pre-loader, the offline popup and the toast overlay; and a plain home screen
+/// for a run that registers none of its own.
 /// </summary>
 public static class StartupContent
 {
     public const string PersistentManagersName = ServicesContent.PersistentManagersName;
-    public const string GameTitle = "Obstacle Course";
 
     private static readonly Color Sky = new(0.20f, 0.55f, 0.95f);
     private static readonly Color SkyHigh = new(0.12f, 0.32f, 0.78f);
@@ -30,6 +30,8 @@ public static class StartupContent
     /// screen manager, in this order; a path with no prefab registered is skipped.
     /// </summary>
     public static readonly List<string> FirstScenePrefabs = new();
+
+    static StartupContent() => StaticResets.Register(FirstScenePrefabs.Clear);
 
     /// <summary>Appends <paramref name="paths"/> to <see cref="FirstScenePrefabs"/>, each at most once.</summary>
     public static void AddFirstScenePrefabs(params string[] paths)
@@ -45,7 +47,7 @@ public static class StartupContent
         SceneManager.Register(ScenePath.PreLoadingScene, _ => BuildPreLoading());
         SceneManager.Register(ScenePath.NoInternetPopup, _ => BuildNoInternet());
         SceneManager.Register(ScenePath.TopScene, _ => BuildTopScene());
-        if (!SceneManager.IsRegistered(ScenePath.HomeScene)) SceneManager.Register(ScenePath.HomeScene, _ => BuildStandInHome());
+        if (!SceneManager.IsRegistered(ScenePath.HomeScene)) SceneManager.Register(ScenePath.HomeScene, _ => BuildPlainHome());
     }
 
     // ---------------------------------------------------------------- first scene
@@ -67,8 +69,8 @@ public static class StartupContent
         new GameObject(nameof(DataManager)).AddComponent<DataManager>();
         var persistence = new GameObject(nameof(DataPersistenceManager)).AddComponent<DataPersistenceManager>();
         var settings = Resources.Load<SaveSettings>(SaveSettings.ResourcePath);
-        if (settings is null) Log.Warning("StartupContent: " + SaveSettings.ResourcePath + " is missing; the save keeps its built-in settings");
-        else persistence.Configure(settings);
+        if (settings is null) Log.Warning("StartupContent: " + SaveSettings.ResourcePath + " cannot be read; the save uses its built-in settings, the shipped ones");
+        persistence.Configure(settings ?? new SaveSettings());
         new GameObject(nameof(InternetWatchdog)).AddComponent<InternetWatchdog>();
         // input modes, sound effects and music for the whole run (each keeps itself)
         new GameObject(nameof(InputManager)).AddComponent<InputManager>();
@@ -150,8 +152,8 @@ public static class StartupContent
         top.lbNotify = label;
     }
 
-    /// <summary>STAND-IN until the home screen is built: a screen that only says "Home".</summary>
-    private static void BuildStandInHome()
+    /// <summary>The home screen of a run without the screens' content: a screen that only says "Home".</summary>
+    private static void BuildPlainHome()
     {
         var (_, canvas) = Screen<ZebController>(ScenePath.HomeScene);
         Backdrop(canvas.Transform);
@@ -205,30 +207,14 @@ public static class StartupContent
         return sky;
     }
 
-    private static Image Decor(Transform parent, string name, string? sprite, Color color, Vector2 position, Vector2 size)
-    {
-        var img = UIFactory.CreateImage(name, parent, size, sprite is null ? null : UISprites.Get(sprite), color, position);
-        img.RaycastTarget = false;
-        return img;
-    }
-
     private static void Title(Transform parent, Vector2 position, float size)
     {
-        var shadow = Text(parent, "TitleShadow", GameTitle, size, position + new Vector2(6, -8), new Vector2(1800, size * 1.4f));
+        var shadow = Text(parent, "TitleShadow", Product.Name, size, position + new Vector2(6, -8), new Vector2(1800, size * 1.4f));
         shadow.Color = new Color(0.05f, 0.10f, 0.30f, 0.6f);
         shadow.Bold = true;
-        var title = Text(parent, "Title", GameTitle, size, position, new Vector2(1800, size * 1.4f));
+        var title = Text(parent, "Title", Product.Name, size, position, new Vector2(1800, size * 1.4f));
         title.Color = Gold;
         title.Bold = true;
-    }
-
-    private static Label Text(Transform parent, string name, string text, float size, Vector2 position, Vector2 box)
-    {
-        var label = UIFactory.CreateLabel(name, parent, box, text, size);
-        label.RectTransform.AnchoredPosition = position;
-        label.RaycastTarget = false;
-        label.Color = Color.White;
-        return label;
     }
 
     /// <summary>A rounded bar with a gold fill and its percentage above it; the player cannot drag it.</summary>

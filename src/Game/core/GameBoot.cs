@@ -16,9 +16,10 @@ public static class GameBoot
         BeforeSceneLoad();
     }
 
-    /// <summary>The timers go first into the update phase; the start-up trace notes the moment.</summary>
+    /// <summary>The engine learns the game's name; the timers go first into the update phase; the start-up trace notes the moment.</summary>
     public static void AfterAssembliesLoaded()
     {
+        Game.Content.Product.Apply();
         TimerBootstrapper.Initialize();
         BootProfiler.AfterSplashScreen();
     }

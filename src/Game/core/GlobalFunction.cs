@@ -32,6 +32,8 @@ public static class GlobalFunction
         return _dynamicParent.Transform;
     }
 
+    static GlobalFunction() => StaticResets.Register(ResetDynamicParent);
+
     internal static void ResetDynamicParent() => _dynamicParent = null;
 
     public static string GetGuid() => Guid.NewGuid().ToString("D", CultureInfo.InvariantCulture);

@@ -99,6 +99,17 @@ public sealed class DataManager : PersistentSingleton<DataManager>
         EventBus<InitAdEvent>.Raise(new InitAdEvent { loadDataCompleted = true });
     }
 
+    /// <summary>
+    /// Why the loaded tables cannot run the game (no game modes or no skins: a damaged or empty container), or null.
+    /// </summary>
+    public string? MissingEssentials()
+    {
+        if (container is null) return "no table container was loaded";
+        if (GameModes.Count == 0) return "the table container holds no game modes";
+        if (Characters.Count == 0) return "the table container holds no skins";
+        return null;
+    }
+
     public T? GetItemById<T>(int id, bool isNotify = false) where T : class, IBaseItem
     {
         if (data.TryGetValue(id, out var item) && item is T t) return t;

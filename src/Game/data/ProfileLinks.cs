@@ -1,4 +1,5 @@
 using Data.Model;
+using Engine;
 
 namespace Data;
 
@@ -19,6 +20,8 @@ public static class ProfileLinks
 
     /// <summary>Sends an analytics name (<c>AnalyticManager.SendMessage</c>).</summary>
     public static Action<string>? SendAnalytics { get; set; }
+
+    static ProfileLinks() => StaticResets.Register(Reset);
 
     internal static void Reset()
     {

@@ -149,6 +149,8 @@ public static class ZebApplication
         catch (Exception e) { Log.Exception(e, "ZebApplication " + what); }
     }
 
+    static ZebApplication() => StaticResets.Register(Clear);
+
     /// <summary>Empties the table (engine restarts and tests).</summary>
     public static void Clear()
     {

@@ -207,7 +207,7 @@ public sealed class SimulatedConsent : IConsentModule
 
     private void Save(bool accepted)
     {
-        try { File.WriteAllText(FilePath, accepted ? "{\"accepted\":true}" : "{\"accepted\":false}"); }
+        try { DurableFile.Replace(FilePath, accepted ? "{\"accepted\":true}"u8 : "{\"accepted\":false}"u8); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"[Consent] cannot keep the answer in {FilePath}: {e.Message}");

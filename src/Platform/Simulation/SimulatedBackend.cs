@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Engine;
 using Engine.Storage;
@@ -44,8 +45,9 @@ public sealed class SimulatedAnalyticsBackend : IAnalyticsBackend
 
 /// <summary>
 /// Remote configuration on the desktop: a fetch reads a JSON object (key to boolean, number or text) from the data
-/// folder after a short delay. No file means no remote values; a damaged file is logged and fetched as no values,
-/// so the in-app defaults apply. Offline, a fetch faults.
+/// folder after a short delay. No file means the built-in server values. A file that cannot be read (broken JSON,
+/// bad UTF-8, a repeated key, an oversized file) is a failed fetch, like a server that cannot be reached: the
+/// values fetched before are kept. Offline, a fetch faults.
 /// </summary>
 public sealed class SimulatedRemoteConfig : RemoteConfigBase
 {
@@ -79,12 +81,24 @@ public sealed class SimulatedRemoteConfig : RemoteConfigBase
                 completed(FetchOutcome.Completed); // the cached values are young enough
                 return;
             }
-            StoreFetched(ReadFile(), now);
+            if (ReadFile() is not { } values)
+            {
+                StoreFailure(FetchFailureReason.Error, now);
+                completed(FetchOutcome.Faulted);
+                return;
+            }
+            StoreFetched(values, now);
             completed(FetchOutcome.Completed);
         }, "remote config fetch");
     }
 
-    private Dictionary<string, string> ReadFile()
+    /// <summary>Files larger than this are not read.</summary>
+    public const long MaxFileBytes = 1L << 20;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The served values, or null (logged) when the file cannot be read.</summary>
+    private Dictionary<string, string>? ReadFile()
     {
         var values = new Dictionary<string, string>();
         var path = FilePath;
@@ -98,25 +112,29 @@ public sealed class SimulatedRemoteConfig : RemoteConfigBase
                     : $"no {path}; serving the {values.Count.ToString(CultureInfo.InvariantCulture)} built-in server values");
                 return values;
             }
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes) throw new InvalidDataException($"{length.ToString(CultureInfo.InvariantCulture)} bytes, more than the {MaxFileBytes.ToString(CultureInfo.InvariantCulture)} read");
+            using var doc = JsonDocument.Parse(StrictUtf8.GetString(File.ReadAllBytes(path)), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file must hold one JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                if (values.ContainsKey(p.Name)) throw new JsonException($"the key {p.Name} appears twice");
                 switch (p.Value.ValueKind)
                 {
                     case JsonValueKind.True: values[p.Name] = "true"; break;
                     case JsonValueKind.False: values[p.Name] = "false"; break;
-                    case JsonValueKind.Number: values[p.Name] = p.Value.GetDouble().ToString("R", CultureInfo.InvariantCulture); break;
+                    case JsonValueKind.Number when p.Value.TryGetDouble(out var d) && double.IsFinite(d): values[p.Name] = d.ToString("R", CultureInfo.InvariantCulture); break;
                     case JsonValueKind.String: values[p.Name] = p.Value.GetString() ?? ""; break;
-                    default: Log.Warning($"[RemoteConfig] {p.Name} in {path} is not a boolean, number or text; skipped"); break;
+                    default: Log.Warning($"[RemoteConfig] {p.Name} in {path} is not a boolean, finite number or text; skipped"); break;
                 }
             }
             LogFetch($"fetched {values.Count.ToString(CultureInfo.InvariantCulture)} values from {path}");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException or DecoderFallbackException
+                                   or InvalidOperationException)
         {
-            Log.Warning($"[RemoteConfig] {path} is damaged ({e.Message}); no remote values, the defaults apply");
-            values.Clear();
+            Log.Warning($"[RemoteConfig] {path} cannot be read ({e.Message}); the fetch failed, the values fetched before are kept");
+            return null;
         }
         return values;
     }

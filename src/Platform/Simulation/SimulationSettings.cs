@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine;
@@ -13,6 +14,11 @@ namespace Platform.Simulation;
 public sealed class SimulationSettings
 {
     public const string FileName = "platform.json";
+
+    /// <summary>Files larger than this are not read.</summary>
+    public const long MaxFileBytes = 1L << 20;
+
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Share of ad requests that get an ad, 0 to 1.</summary>
     public double AdFillRate { get; set; } = 1.0;
@@ -56,6 +62,8 @@ public sealed class SimulationSettings
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         NumberHandling = JsonNumberHandling.AllowReadingFromString,
+        // a key given twice leaves it open which value was meant: the file is not read
+        AllowDuplicateProperties = false,
         WriteIndented = true,
     };
 
@@ -67,9 +75,12 @@ public sealed class SimulationSettings
         try
         {
             if (!File.Exists(path)) return new SimulationSettings();
-            s = JsonSerializer.Deserialize<SimulationSettings>(File.ReadAllText(path), Json) ?? new SimulationSettings();
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes) throw new InvalidDataException($"{length.ToString(CultureInfo.InvariantCulture)} bytes, more than the {MaxFileBytes.ToString(CultureInfo.InvariantCulture)} read");
+            s = JsonSerializer.Deserialize<SimulationSettings>(StrictUtf8.GetString(File.ReadAllBytes(path)), Json) ?? new SimulationSettings();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidDataException
+            or DecoderFallbackException or InvalidOperationException or ArgumentException)
         {
             Log.Warning($"[Platform] {path} could not be read ({e.Message}); using the default simulation settings");
             return new SimulationSettings();
@@ -92,10 +103,21 @@ public sealed class SimulationSettings
         ProbeTimeoutSeconds = Checked(nameof(ProbeTimeoutSeconds), ProbeTimeoutSeconds, 0.1, 120, d.ProbeTimeoutSeconds);
         if (ImpressionValueMicros < 0) { Bad(nameof(ImpressionValueMicros), ImpressionValueMicros.ToString(CultureInfo.InvariantCulture)); ImpressionValueMicros = d.ImpressionValueMicros; }
         if (NotificationPermission is not ("allowed" or "denied")) { Bad(nameof(NotificationPermission), NotificationPermission); NotificationPermission = d.NotificationPermission; }
-        if (string.IsNullOrWhiteSpace(RemoteConfigFile) || Path.IsPathRooted(RemoteConfigFile)) { Bad(nameof(RemoteConfigFile), RemoteConfigFile); RemoteConfigFile = d.RemoteConfigFile; }
-        if (string.IsNullOrWhiteSpace(EventLogFile) || Path.IsPathRooted(EventLogFile)) { Bad(nameof(EventLogFile), EventLogFile); EventLogFile = d.EventLogFile; }
+        if (!IsPlainFileName(RemoteConfigFile)) { Refused(nameof(RemoteConfigFile), RemoteConfigFile); RemoteConfigFile = d.RemoteConfigFile; }
+        if (!IsPlainFileName(EventLogFile)) { Refused(nameof(EventLogFile), EventLogFile); EventLogFile = d.EventLogFile; }
         if (!Uri.TryCreate(ProbeUrl, UriKind.Absolute, out var u) || (u.Scheme != "http" && u.Scheme != "https")) { Bad(nameof(ProbeUrl), ProbeUrl); ProbeUrl = d.ProbeUrl; }
     }
+
+    /// <summary>A file name inside the data folder: no folder part, not rooted, not "." or "..", no control characters.</summary>
+    public static bool IsPlainFileName(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.Length > 255 || name is "." or ".." || name.Trim() != name) return false;
+        if (name.Contains('/') || name.Contains('\\') || Path.IsPathRooted(name) || name != Path.GetFileName(name)) return false;
+        return name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && !name.Any(char.IsControl);
+    }
+
+    private static void Refused(string name, string? value) =>
+        Log.Warning($"[Platform] setting {name} = \"{value}\" refused: it must be a plain file name inside the data folder; using the default");
 
     private static double Checked(string name, double value, double min, double max, double fallback)
     {

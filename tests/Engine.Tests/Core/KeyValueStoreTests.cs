@@ -60,6 +60,146 @@ public sealed class KeyValueStoreTests : EngineTest
         Assert.Equal(1, new KeyValueFile(path).GetInt("a"));
     }
 
+    /// <summary>A store of 25 keys as the game leaves it, with one flaw put in by each case.</summary>
+    private static string Store(string extraInts = "", string extraStrings = "")
+    {
+        var ints = string.Join(",", Enumerable.Range(0, 22).Select(i => $"\"k{i}\":{i}"));
+        return "{\"ints\":{\"isNewUser\":1," + ints + extraInts + "},\"floats\":{\"f\":0.5},\"strings\":{\"s\":\"text\"" + extraStrings + "}}";
+    }
+
+    public static TheoryData<string, byte[], int> DamagedStores()
+    {
+        var utf8 = System.Text.Encoding.UTF8;
+        var store = Store();
+        var badUtf8 = utf8.GetBytes(Store(extraStrings: ",\"bad\":\"X\""));
+        badUtf8[Array.LastIndexOf(badUtf8, (byte)'X')] = 0xC3; // a lead byte with no continuation
+        var huge = new byte[50 * 1024 * 1024];
+        utf8.GetBytes(store).CopyTo(huge, 0);
+        Array.Fill(huge, (byte)' ', store.Length, huge.Length - store.Length);
+        return new TheoryData<string, byte[], int>
+        {
+            // case, file, entries that survive (of 25)
+            { "duplicate key", utf8.GetBytes(Store(extraInts: ",\"k3\":99")), 25 },
+            { "text where a number belongs", utf8.GetBytes(Store(extraInts: ",\"wrong\":\"7\"")), 25 },
+            { "fraction where an integer belongs", utf8.GetBytes(Store(extraInts: ",\"wrong\":1.5")), 25 },
+            { "integer out of range", utf8.GetBytes(Store(extraInts: ",\"wrong\":1e12")), 25 },
+            { "object as a value", utf8.GetBytes(Store(extraInts: ",\"wrong\":{\"a\":[1,2]}")), 25 },
+            { "lone surrogate", utf8.GetBytes(Store(extraStrings: ",\"bad\":\"\\ud800\"")), 25 },
+            { "invalid UTF-8", badUtf8, 25 },
+            { "a key in two sections", utf8.GetBytes(Store(extraStrings: ",\"isNewUser\":\"x\"")), 25 },
+            { "unknown section", utf8.GetBytes(store[..^1] + ",\"other\":{\"a\":1}}"), 25 },
+            { "trailing text", utf8.GetBytes(store + "]"), 25 },
+            { "truncated in the middle", utf8.GetBytes(store[..store.IndexOf("k20", StringComparison.Ordinal)]), 21 },
+            { "50 MB file", huge, 0 },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedStores))]
+    public void DamagedFileIsKeptAsideAndEveryReadableEntryKept(string kind, byte[] content, int survivors)
+    {
+        var path = Path.Combine(_dir, "prefs.json");
+        File.WriteAllBytes(path, content);
+        var f = new KeyValueFile(path);
+
+        Assert.True(Logs.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("damaged", StringComparison.Ordinal)) == 1, kind);
+        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+        Assert.Equal(content.Length, new FileInfo(aside).Length);
+        Assert.Equal(survivors, f.Count);
+        if (survivors > 0) Assert.Equal(1, f.GetInt("isNewUser"));
+        if (survivors == 25) Assert.Equal(("text", 0.5f, 3), (f.GetString("s"), f.GetFloat("f"), f.GetInt("k3")));
+
+        // what survived is written back clean, and the next save works
+        Assert.True(f.Save());
+        Logs.Clear();
+        var again = new KeyValueFile(path);
+        Assert.Empty(Logs.Lines);
+        Assert.Equal(survivors, again.Count);
+        again.SetInt("next", 1);
+        Assert.True(again.Save());
+    }
+
+    [Fact]
+    public void HundredsOfMutatedStoresLoadWithoutAnExceptionAndKeepTheOriginalAside()
+    {
+        var seed = System.Text.Encoding.UTF8.GetBytes(Store(extraStrings: ",\"u\":\"\u00e9\\u00e9\""));
+        string[] tokens = ["\\ud800", "1e39", "-1", "\"x\"", "[", "}", ",", "\"", "2147483648", "null"];
+        var rng = new Random(2024);
+        var path = Path.Combine(_dir, "prefs.json");
+        for (var i = 0; i < 300; i++)
+        {
+            var bytes = new List<byte>(seed);
+            switch (i % 4)
+            {
+                case 0: var cut = rng.Next(bytes.Count); bytes.RemoveRange(cut, bytes.Count - cut); break;
+                case 1: for (var k = 0; k < 3; k++) bytes[rng.Next(bytes.Count)] ^= (byte)(1 << rng.Next(8)); break;
+                case 2: bytes.InsertRange(rng.Next(bytes.Count), System.Text.Encoding.UTF8.GetBytes(tokens[rng.Next(tokens.Length)])); break;
+                default: bytes.Insert(rng.Next(bytes.Count), (byte)rng.Next(0x80, 0x100)); break;
+            }
+            foreach (var old in Directory.GetFiles(_dir)) File.Delete(old);
+            File.WriteAllBytes(path, bytes.ToArray());
+            Logs.Clear();
+
+            var f = new KeyValueFile(path);
+
+            var aside = Directory.GetFiles(_dir, "prefs.json.damaged-*");
+            if (Logs.Contains("damaged")) Assert.Equal(bytes.ToArray(), File.ReadAllBytes(Assert.Single(aside)));
+            else Assert.Equal(25 + 1, f.Count);
+            f.SetInt("next", i);
+            Assert.True(f.Save(), $"case {i}");
+            Assert.Equal(i, new KeyValueFile(path).GetInt("next"));
+        }
+    }
+
+    [Fact]
+    public void AReplacedFileLeavesNoTemporaryFileAndItsFolderIsFlushed()
+    {
+        var path = Path.Combine(_dir, "p.json");
+        DurableFile.Replace(path, "{}"u8);
+        DurableFile.Replace(path, "{\"ints\":{}}"u8);
+        Assert.Equal("{\"ints\":{}}", File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(_dir));
+        Assert.True(DurableFile.FlushFolderOf(path));
+        Assert.False(DurableFile.FlushFolderOf(Path.Combine(_dir, "missing", "p.json")));
+    }
+
+    [Fact]
+    public void ARefusedWriteIsLoggedOnceAndRetriedOnTheNextChangeOrAfterABackOff()
+    {
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var path = Path.Combine(blocker, "prefs.json");
+        var now = 0.0;
+        var f = new KeyValueFile(path) { Clock = () => now };
+        f.SetInt("isNewUser", 1);
+        for (var frame = 0; frame < 300; frame++) f.FlushIfDue();
+        Assert.True(f.IsFailing);
+        Assert.Single(Logs.Lines, l => l.Level == LogLevel.Error);
+
+        // the disk is fine again: no retry inside the back-off, one after it
+        File.Delete(blocker);
+        f.FlushIfDue();
+        Assert.False(File.Exists(path));
+        now += KeyValueFile.FirstRetrySeconds;
+        f.FlushIfDue();
+        Assert.Equal(1, new KeyValueFile(path).GetInt("isNewUser"));
+        Assert.True(Logs.Contains("written again"));
+
+        // refused again: one new error line, then every change is tried at once without another
+        Directory.Delete(blocker, true);
+        File.WriteAllText(blocker, "");
+        Logs.Clear();
+        f.SetInt("a", 1);
+        f.FlushIfDue();
+        f.SetInt("a", 2);
+        f.FlushIfDue();
+        Assert.Single(Logs.Lines, l => l.Level == LogLevel.Error);
+        File.Delete(blocker);
+        f.SetInt("a", 3);
+        f.FlushIfDue();
+        Assert.Equal(3, new KeyValueFile(path).GetInt("a"));
+    }
+
     [Fact]
     public void StaticStoreFlushesAtEndOfFrameIntoTheDataFolder()
     {

@@ -48,7 +48,7 @@ public sealed class ActionDefinitionTests : EngineTest
         Host.Step();
         var asset = InputActionAsset.FromJson(GameActionDefinition.Json);
         var paths = asset.Bindings.Where(b => !b.IsComposite).Select(b => b.Path).Distinct().ToList();
-        Assert.Equal(71, asset.Bindings.Count());
+        Assert.Equal(73, asset.Bindings.Count());
 
         foreach (var path in paths)
         {

@@ -178,9 +178,9 @@ public sealed class ParticleSystemTests : EngineTest
 
     public static TheoryData<string, bool> Presets => new()
     {
-        { "Confetti", false }, { "JumpDust", false }, { "DeathPoof", false }, { "CoinSparkle", false },
+        { "Confetti", false }, { "JumpDust", false }, { "DeathPoof", false },
         { "CostumeChangePuff", false }, { "GlassShards", false },
-        { "JetpackFlame", true }, { "ShieldBubble", true }, { "SpeedTrail", true },
+        { "JetpackFlame", true }, { "SpeedTrail", true },
     };
 
     private static ParticleSystem Preset(string name) => name switch
@@ -188,11 +188,9 @@ public sealed class ParticleSystemTests : EngineTest
         "Confetti" => ParticlePresets.Confetti(new[] { Color.Red, Color.Blue }),
         "JumpDust" => ParticlePresets.JumpDust(),
         "DeathPoof" => ParticlePresets.DeathPoof(Color.Gray),
-        "CoinSparkle" => ParticlePresets.CoinSparkle(),
         "CostumeChangePuff" => ParticlePresets.CostumeChangePuff(Color.Magenta, Color.Cyan),
         "GlassShards" => ParticlePresets.GlassShards(),
         "JetpackFlame" => ParticlePresets.JetpackFlame(),
-        "ShieldBubble" => ParticlePresets.ShieldBubble(Color.Blue),
         _ => ParticlePresets.SpeedTrail(Color.Green),
     };
 

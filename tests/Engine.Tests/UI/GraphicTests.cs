@@ -166,12 +166,12 @@ public sealed class GraphicTests : UITest
     [Fact]
     public void PngRoundTripsAndDamagedFilesGiveNoSprite()
     {
-        var coin = UISprites.Get("coin")!;
-        var png = Png.Encode(coin.Texture.Width, coin.Texture.Height, coin.Texture.Pixels);
-        var back = Sprite.FromPng("coin", png)!;
-        Assert.Equal(coin.Texture.Pixels, back.Texture.Pixels);
+        var badge = UISprites.Get("ad")!;
+        var png = Png.Encode(badge.Texture.Width, badge.Texture.Height, badge.Texture.Pixels);
+        var back = Sprite.FromPng("ad", png)!;
+        Assert.Equal(badge.Texture.Pixels, back.Texture.Pixels);
         var centre = back.Texture.GetPixel(64, 64);
-        Assert.True(centre.R > 0.8f && centre.B < 0.7f, "the coin is gold in the middle");
+        Assert.True(centre.R > 0.8f && centre.B < 0.7f, "the ad badge is gold in the middle");
         Assert.Equal(0f, back.Texture.GetPixel(0, 0).A);
 
         png[40] ^= 0xFF;
@@ -180,5 +180,28 @@ public sealed class GraphicTests : UITest
         Assert.Null(Sprite.LoadPng("/nonexistent/nothing.png"));
         Assert.Equal(UISprites.Names.Length, UISprites.All.Count);
         Assert.All(UISprites.All.Values, s => Assert.Contains(s.Texture.Pixels.Where((_, i) => i % 4 == 3), a => a > 200));
+    }
+
+    [Fact]
+    public void Registered_sprites_join_the_set_whether_it_is_drawn_yet_or_not()
+    {
+        try
+        {
+            UISprites.ResetForTests();
+            UISprites.Register("early", () => Square("early"));
+            UISprites.Register("star", () => Square("my star"));
+            Assert.Equal("early", UISprites.Get("early")!.Name);
+            Assert.Equal("my star", UISprites.Get("star")!.Name);
+
+            UISprites.Register("late", () => Square("late", 4, 4));
+            Assert.Equal(4, UISprites.Get("late")!.Texture.Width);
+            Assert.Equal(UISprites.Names.Length + 2, UISprites.All.Count);
+            Assert.Null(UISprites.Get("missing"));
+            Assert.True(Logs.Contains("No built-in sprite named missing"));
+        }
+        finally
+        {
+            UISprites.ResetForTests();
+        }
     }
 }

@@ -82,10 +82,10 @@ public sealed class FileDataHandlerTests : DataTest
         var h = Handler();
         h.Save(Record(5), "player");
         var good = File.ReadAllBytes(SavePath("player"));
-        var bad = Record(6);
-        bad.Volumes[AudioGroup.Music] = float.NaN;
+        // the temporary file's name is taken by a folder, so nothing can be written
+        Directory.CreateDirectory(SavePath("player") + ".tmp");
 
-        Assert.False(h.Save(bad, "player"));
+        Assert.False(h.Save(Record(6), "player"));
         Assert.True(Logged(LogLevel.Error, "Error occured when trying to save data to file: "));
         Assert.Equal(good, File.ReadAllBytes(SavePath("player")));
         Assert.Equal(good, File.ReadAllBytes(SavePath("player") + ".bak"));

@@ -29,6 +29,24 @@ public sealed class OV_DataTests : DataTest
     };
 
     [Theory]
+    [InlineData(nameof(OV_Data.CheckpointUnlockLava), "checkpoint_unlock_lava", -4, 0)]
+    [InlineData(nameof(OV_Data.TriggerAdsSkip), "trigger_ads_skip", 0, 1)]
+    [InlineData(nameof(OV_Data.AdsIntervalTime), "ads_interval", 1_000_000_000, 3600)]
+    [InlineData(nameof(OV_Data.AFInterDisplayedTime), "af_inters_displayed_times", -1, 0)]
+    public void A_stored_number_outside_its_range_reads_and_writes_clamped(string name, string key, int stored, int read)
+    {
+        var property = typeof(OV_Data).GetProperty(name)!;
+        KeyValueStore.SetInt(key, stored);
+        Assert.Equal(read, property.GetValue(null));
+        OV_RemoteConfig.Active = Resources.Load<OV_RemoteConfig>(OV_RemoteConfig.ResourcePath);
+        if (OV_RemoteConfig.Active!.Find(key) is not null) Assert.Equal(read, OV_Data.GetIntData(key));
+
+        property.SetValue(null, stored);
+        Assert.Equal(read, KeyValueStore.GetInt(key));
+        Assert.True(Logged(LogLevel.Warning, "is out of range; stored as " + read.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    [Theory]
     [MemberData(nameof(FirstLaunch))]
     public void Typed_properties_read_their_defaults_on_first_launch(string property, string key, object expected)
     {

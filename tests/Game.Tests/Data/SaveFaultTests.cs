@@ -54,6 +54,43 @@ public sealed class SaveFaultTests : DataTest
         Assert.DoesNotContain(Logs.Lines, l => l.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_signal_during_play_runs_the_quit_save_and_keeps_the_last_progress(string signal)
+    {
+        var writer = Path.Combine(AppContext.BaseDirectory, "ProfileWriter.dll");
+        var rng = new Random(signal.Length);
+        var saved = 0;
+        for (var round = 0; round < 3; round++)
+        {
+            using var p = Process.Start(new ProcessStartInfo("dotnet", $"\"{writer}\" \"{Folder}\" play")
+            {
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            var first = p.StandardOutput.ReadLine();
+            Assert.Equal("ready " + saved.ToString(System.Globalization.CultureInfo.InvariantCulture), first);
+            var lines = new List<string>();
+            var reader = new Thread(() => { while (p.StandardOutput.ReadLine() is { } line) lock (lines) lines.Add(line); }) { IsBackground = true };
+            reader.Start();
+            Thread.Sleep(rng.Next(200, 600));
+            using (var kill = Process.Start("kill", $"-{signal} {p.Id}")) kill.WaitForExit();
+            Assert.True(p.WaitForExit(10_000), "the run did not end after SIG" + signal);
+            reader.Join(TimeSpan.FromSeconds(5));
+
+            Assert.Equal(0, p.ExitCode);
+            string[] seen;
+            lock (lines) seen = lines.ToArray();
+            Assert.Equal("quit", seen[^1]);
+            var last = int.Parse(seen.Last(l => l.StartsWith("coin ", StringComparison.Ordinal))[5..], System.Globalization.CultureInfo.InvariantCulture);
+            var profile = new FileDataHandler(Folder, new SaveSettings().fileName, true).Load("player", false)!;
+            Assert.Equal(last, profile.Coin);
+            Assert.True(last > saved, $"round {round}: played on from {saved} to {last}");
+            saved = last;
+        }
+    }
+
     [Fact]
     public void Hundreds_of_mutated_save_files_load_without_an_exception()
     {
@@ -108,6 +145,7 @@ public sealed class SaveFaultTests : DataTest
         m.fileName = FileName;
         m.useEncryption = true;
         m.overrideSelectedProfileId = true;
+        m.testSelectedProfileId = "test";
         m.initializeDataIfNull = true;
         m.Initialize();
         Assert.True(UserInfo.Instance.IsGameModeUnlocked(101002));

@@ -55,14 +55,19 @@ public sealed class RemoteConfigStartupTests : ServicesTest
     public static TheoryData<string, object, int> Numbers => new()
     {
         { "ads_interval", 7.9, 7 },
-        { "ads_interval", -2.5, -2 },
+        { "af_net_IAP_android", -2.5, -2 },
         { "remove_ads_amount", "12", 12 },
-        { "trigger_ads_skip", 1e12, int.MaxValue },
+        // out of the key's range: clamped into it; no number at all: the key's default
+        { "ads_interval", -2.5, 0 },
+        { "ads_interval", 1e12, 3600 },
+        { "trigger_ads_skip", 1e12, 1000 },
+        { "checkpoint_unlock_tower", -3, 0 },
+        { "remove_ads_amount", "lots", 15 },
     };
 
     [Theory]
     [MemberData(nameof(Numbers))]
-    public void Remote_numbers_are_stored_truncated_toward_zero(string key, object remote, int stored)
+    public void Remote_numbers_are_stored_truncated_toward_zero_within_the_keys_range(string key, object remote, int stored)
     {
         BootReadyBackend();
         CompleteBothFetches(new Dictionary<string, object> { [key] = remote });

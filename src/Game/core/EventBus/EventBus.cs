@@ -11,7 +11,7 @@ public static class EventBus<T> where T : IEvent
 {
     private static readonly HashSet<IEventBinding<T>> bindings = new(ReferenceEqualityComparer.Instance);
 
-    static EventBus() => EventBusUtil.CreatedBuses.Add(static () => bindings.Clear());
+    static EventBus() => StaticResets.Register(static () => bindings.Clear());
 
     public static void Register(EventBinding<T>? binding)
     {

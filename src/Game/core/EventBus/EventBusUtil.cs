@@ -6,9 +6,6 @@ namespace Pellam.EventBus;
 /// <summary>Lists the game's event records and their buses at start-up.</summary>
 public static class EventBusUtil
 {
-    /// <summary>Every bus touched so far, listed or not.</summary>
-    internal static readonly ResetList CreatedBuses = new();
-
     public static IReadOnlyList<Type> EventTypes { get; private set; } = Array.Empty<Type>();
     public static IReadOnlyList<Type> EventBusTypes { get; private set; } = Array.Empty<Type>();
 
@@ -43,10 +40,11 @@ public static class EventBusUtil
         }
     }
 
-    /// <summary>Empties every bus ever touched, listed or not, without log lines (tests).</summary>
+    static EventBusUtil() => StaticResets.Register(ResetAll);
+
+    /// <summary>Forgets the lists (tests); every bus touched empties itself by its own reset, without log lines.</summary>
     internal static void ResetAll()
     {
-        CreatedBuses.RunAll();
         EventTypes = Array.Empty<Type>();
         EventBusTypes = Array.Empty<Type>();
     }

@@ -13,7 +13,7 @@ public class PersistentSingleton<T> : Behaviour where T : Component
     /// <summary>Detach from the parent on creation, so the object can be kept across loads.</summary>
     public bool AutoUnparentOnAwake = true;
 
-    static PersistentSingleton() => SingletonSearch.Slots.Add(static () => instance = null);
+    static PersistentSingleton() => StaticResets.Register(static () => instance = null);
 
     public static bool HasInstance => EngineObject.IsAlive(instance);
 

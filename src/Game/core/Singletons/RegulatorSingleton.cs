@@ -10,7 +10,7 @@ public class RegulatorSingleton<T> : Behaviour where T : Component
 {
     protected static T? instance;
 
-    static RegulatorSingleton() => SingletonSearch.Slots.Add(static () => instance = null);
+    static RegulatorSingleton() => StaticResets.Register(static () => instance = null);
 
     public static bool HasInstance => EngineObject.IsAlive(instance);
 

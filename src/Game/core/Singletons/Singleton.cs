@@ -10,7 +10,7 @@ public class Singleton<T> : Behaviour where T : Component
 {
     protected static T? instance;
 
-    static Singleton() => SingletonSearch.Slots.Add(static () => instance = null);
+    static Singleton() => StaticResets.Register(static () => instance = null);
 
     public static bool HasInstance => EngineObject.IsAlive(instance);
 
@@ -25,9 +25,6 @@ public class Singleton<T> : Behaviour where T : Component
 
 internal static class SingletonSearch
 {
-    /// <summary>Every closed singleton type's static slot.</summary>
-    public static readonly ResetList Slots = new();
-
     /// <summary>The live instance, else an active component of the type in the loaded scenes, else a new object carrying one.</summary>
     public static T Resolve<T>(ref T? slot) where T : Component
     {

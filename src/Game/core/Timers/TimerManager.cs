@@ -1,3 +1,5 @@
+using Engine;
+
 namespace ImprovedTimers;
 
 /// <summary>Ticks every registered timer once a frame, first in the update phase.</summary>
@@ -34,6 +36,8 @@ public static class TimerManager
         }
         finally { sweep.Clear(); }
     }
+
+    static TimerManager() => StaticResets.Register(Clear);
 
     /// <summary>Disposes every registered timer and empties the lists.</summary>
     public static void Clear()

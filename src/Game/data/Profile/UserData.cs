@@ -1,7 +1,7 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Data.Model;
-using Engine;
 
 namespace Data;
 
@@ -56,34 +56,102 @@ public sealed class UserData
         }
     }
 
-    /// <summary>Replaces what a hand-edited or damaged file can leave behind: nulls and volumes out of range.</summary>
-    internal void Repair()
+    /// <summary>
+    /// Puts right what a hand-edited or damaged file can leave behind and says what it changed: nulls, volumes
+    /// out of 0..1, floats that are not finite, negative coins, counts, ids and play times, a save time that is
+    /// no date, unknown groups and booster kinds. Empty for a sound record. After it the record always serialises.
+    /// </summary>
+    internal List<string> Repair()
     {
-        Volumes ??= DefaultVolumes();
+        var problems = new List<string>();
+        void Problem(string what) => problems.Add(what);
+        int NotNegative(int value, string what)
+        {
+            if (value >= 0) return value;
+            Problem(what + " " + value.ToString(CultureInfo.InvariantCulture) + " is negative");
+            return 0;
+        }
+
+        if (Volumes is null) { Problem("Volumes missing"); Volumes = DefaultVolumes(); }
         foreach (var (group, level) in Volumes.ToList())
-            if (!float.IsFinite(level) || level < 0f || level > 1f)
+        {
+            if (!Enum.IsDefined(group)) { Problem("unknown volume group " + (int)group); Volumes.Remove(group); continue; }
+            if (float.IsFinite(level) && level is >= 0f and <= 1f) continue;
+            Problem($"volume {group} {level.ToString(CultureInfo.InvariantCulture)} out of range");
+            Volumes[group] = float.IsFinite(level) ? Math.Clamp(level, 0f, 1f) : DefaultVolumes().GetValueOrDefault(group, 1f);
+        }
+        CurrentBikeID = NotNegative(CurrentBikeID, "CurrentBikeID");
+        if (LastUpdated != 0 && !IsDate(LastUpdated)) { Problem("LastUpdated " + LastUpdated.ToString(CultureInfo.InvariantCulture) + " is no date"); LastUpdated = 0; }
+        if (!double.IsFinite(LastSaveTime) || LastSaveTime < 0) { Problem("LastSaveTime " + LastSaveTime.ToString(CultureInfo.InvariantCulture) + " out of range"); LastSaveTime = 0; }
+        Coin = NotNegative(Coin, "Coin");
+        CurrentSkin = NotNegative(CurrentSkin, "CurrentSkin");
+        FirstTimeWinLevel = NotNegative(FirstTimeWinLevel, "FirstTimeWinLevel");
+        if (GameSettings is null) { Problem("GameSettings missing"); GameSettings = new GameSettings { vibration = true, sfx = true, music = true }; }
+        if (Skins is null) { Problem("Skins missing"); Skins = new List<int>(); }
+        CleanIds(Skins, "skin", Problem);
+        ShopSkinData = CleanMap(ShopSkinData, "ShopSkinData", Problem, () => new UserShopSkinData());
+        foreach (var skin in ShopSkinData.Values) skin.AdsViewedCount = NotNegative(skin.AdsViewedCount, "AdsViewedCount");
+        GameModeInfo = CleanMap(GameModeInfo, "GameModeInfo", Problem, () => new UserGameModeData());
+        foreach (var mode in GameModeInfo.Values)
+        {
+            mode.lastCheckpoint = NotNegative(mode.lastCheckpoint, "lastCheckpoint");
+            mode.coinNodes = NotNegative(mode.coinNodes, "coinNodes");
+            if (!float.IsFinite(mode.playTime) || mode.playTime < 0f)
             {
-                Log.Warning($"UserData: volume {group} {level} out of range");
-                Volumes[group] = float.IsFinite(level) ? Math.Clamp(level, 0f, 1f) : DefaultVolumes().GetValueOrDefault(group, 1f);
+                Problem("playTime " + mode.playTime.ToString(CultureInfo.InvariantCulture) + " out of range");
+                mode.playTime = 0f;
             }
-        GameSettings ??= new GameSettings { vibration = true, sfx = true, music = true };
-        Skins ??= new List<int>();
-        ShopSkinData ??= new Dictionary<int, UserShopSkinData>();
-        GameModeInfo ??= new Dictionary<int, UserGameModeData>();
-        TutorialData ??= new Dictionary<int, TutorialData>();
-        BuffData ??= new Dictionary<int, UserBuffData>();
-        UserAdOffer ??= new UserAdOffer();
-        RemoveNulls(ShopSkinData, () => new UserShopSkinData());
-        RemoveNulls(TutorialData, () => new TutorialData());
-        RemoveNulls(BuffData, () => new UserBuffData());
-        RemoveNulls(GameModeInfo, () => new UserGameModeData());
-        foreach (var mode in GameModeInfo.Values) mode.triggerIds ??= new List<int>();
+            if (mode.triggerIds is null) { Problem("triggerIds missing"); mode.triggerIds = new List<int>(); }
+            CleanIds(mode.triggerIds, "trigger", Problem);
+        }
+        TutorialData = CleanMap(TutorialData, "TutorialData", Problem, () => new TutorialData());
+        foreach (var (key, step) in TutorialData)
+            if (step.step < 0) { NotNegative(step.step, "tutorial step"); step.step = key; }
+        BuffData = CleanMap(BuffData, "BuffData", Problem, () => new UserBuffData());
+        foreach (var (key, buff) in BuffData.ToList())
+        {
+            if (!Enum.IsDefined(buff.type)) { Problem("unknown booster kind " + (int)buff.type); BuffData.Remove(key); continue; }
+            buff.count = NotNegative(buff.count, "booster count");
+        }
+        if (UserAdOffer is null) { Problem("UserAdOffer missing"); UserAdOffer = new UserAdOffer(); }
+        UserAdOffer.WatchRemoveAdsCount = NotNegative(UserAdOffer.WatchRemoveAdsCount, "WatchRemoveAdsCount");
+        UserAdOffer.LastWatchRemoveAdsTime = NotNegative(UserAdOffer.LastWatchRemoveAdsTime, "LastWatchRemoveAdsTime");
+        return problems;
     }
 
-    private static void RemoveNulls<T>(Dictionary<int, T> map, Func<T> make) where T : class
+    private static bool IsDate(long binary)
     {
+        try
+        {
+            _ = DateTime.FromBinary(binary).ToUniversalTime();
+            return true;
+        }
+        catch (ArgumentException) { return false; }
+    }
+
+    /// <summary>Negative ids are dropped.</summary>
+    private static void CleanIds(List<int> ids, string what, Action<string> problem)
+    {
+        var negative = false;
+        foreach (var id in ids) negative |= id < 0;
+        if (!negative) return;
+        var removed = ids.RemoveAll(static id => id < 0);
+        problem(removed.ToString(CultureInfo.InvariantCulture) + " negative " + what + " ids");
+    }
+
+    /// <summary>A missing map becomes empty, negative keys are dropped, null entries are made new.</summary>
+    private static Dictionary<int, T> CleanMap<T>(Dictionary<int, T>? map, string what, Action<string> problem, Func<T> make) where T : class
+    {
+        if (map is null) { problem(what + " missing"); return new Dictionary<int, T>(); }
+        var sound = true;
+        foreach (var (k, v) in map) sound &= k >= 0 && v is not null;
+        if (sound) return map;
         foreach (var (k, v) in map.ToList())
-            if (v is null) map[k] = make();
+        {
+            if (k < 0) { problem(what + " id " + k.ToString(CultureInfo.InvariantCulture) + " is negative"); map.Remove(k); }
+            else if (v is null) { problem(what + " " + k.ToString(CultureInfo.InvariantCulture) + " is null"); map[k] = make(); }
+        }
+        return map;
     }
 }
 
@@ -102,10 +170,13 @@ public static class UserDataJson
     public static string Serialize(UserData data) => JsonSerializer.Serialize(data, Options);
 
     /// <summary>Reads a record: missing keys keep the new record's values; throws <see cref="JsonException"/> on bad text.</summary>
-    public static UserData Deserialize(string json)
+    public static UserData Deserialize(string json) => Deserialize(json, out _);
+
+    /// <summary>Reads and repairs a record; <paramref name="problems"/> lists what had to be put right (empty for a sound file).</summary>
+    public static UserData Deserialize(string json, out List<string> problems)
     {
         var data = JsonSerializer.Deserialize<UserData>(json, Options) ?? throw new JsonException("The save file holds null");
-        data.Repair();
+        problems = data.Repair();
         return data;
     }
 }

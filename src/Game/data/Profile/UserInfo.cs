@@ -1,4 +1,5 @@
 using Data.Model;
+using Engine;
 using Pellam.EventBus;
 
 namespace Data;
@@ -260,6 +261,8 @@ public sealed class UserInfo : IDataPersistence
         IsNewTrigger = true;
         data.IsNewTrigger = true;
     }
+
+    static UserInfo() => StaticResets.Register(ResetForTests);
 
     /// <summary>Forgets the profile (tests start each case from a new one).</summary>
     internal static void ResetForTests() => _instance = null;

@@ -14,19 +14,21 @@ public sealed class DataPersistenceManager : PersistentSingleton<DataPersistence
     public const int NewProfileModeId = Constants.PrisonId;
     public const int NewProfileSkinId = Constants.DefaultSkinId;
 
+    private static readonly SaveSettings BuiltIn = new();
+
     // Debugging
-    public bool disableDataPersistence;
-    public bool initializeDataIfNull;
-    public bool overrideSelectedProfileId;
-    public string testSelectedProfileId = "test";
+    public bool disableDataPersistence = BuiltIn.disableDataPersistence;
+    public bool initializeDataIfNull = BuiltIn.initializeDataIfNull;
+    public bool overrideSelectedProfileId = BuiltIn.overrideSelectedProfileId;
+    public string testSelectedProfileId = BuiltIn.testSelectedProfileId;
 
     // File storage
-    public string fileName = "data.game";
-    public bool useEncryption;
-    public string obfuscationKey = SaveSettings.DefaultObfuscationKey;
+    public string fileName = BuiltIn.fileName;
+    public bool useEncryption = BuiltIn.useEncryption;
+    public string obfuscationKey = BuiltIn.obfuscationKey;
 
     // Auto saving (scaled seconds)
-    public float autoSaveTimeSeconds = 60f;
+    public float autoSaveTimeSeconds = BuiltIn.autoSaveTimeSeconds;
 
     private UserData? userData;
     private List<IDataPersistence> dataPersistenceObjects = new();
@@ -40,14 +42,24 @@ public sealed class DataPersistenceManager : PersistentSingleton<DataPersistence
     public FileDataHandler? Handler => dataHandler;
     public bool IsFirstLoadData => isFirstLoadData;
 
-    /// <summary>Takes the shipped settings (the scene that holds the manager calls this).</summary>
+    /// <summary>
+    /// Takes the shipped settings (the scene that holds the manager calls this); a profile id or file name that
+    /// is not a plain name falls back to the built-in one, so the player's profile is still found.
+    /// </summary>
     public void Configure(SaveSettings settings)
     {
+        var builtIn = BuiltIn;
         disableDataPersistence = settings.disableDataPersistence;
         initializeDataIfNull = settings.initializeDataIfNull;
         overrideSelectedProfileId = settings.overrideSelectedProfileId;
         testSelectedProfileId = settings.testSelectedProfileId;
-        fileName = settings.fileName;
+        if (!ProfileIds.IsValid(testSelectedProfileId))
+        {
+            Log.Warning("DataPersistenceManager: profile id '" + ProfileIds.Printable(testSelectedProfileId ?? "") + "' is not a plain folder name; using '" + builtIn.testSelectedProfileId + "'");
+            testSelectedProfileId = builtIn.testSelectedProfileId;
+        }
+        fileName = ProfileIds.IsValid(settings.fileName) ? settings.fileName : builtIn.fileName;
+        if (fileName != settings.fileName) Log.Warning("DataPersistenceManager: save file name is not a plain file name; using '" + fileName + "'");
         useEncryption = settings.useEncryption;
         obfuscationKey = settings.obfuscationKey;
         autoSaveTimeSeconds = settings.autoSaveTimeSeconds;

@@ -1,5 +1,6 @@
 using System.Text;
 using Engine;
+using Engine.Storage;
 
 namespace Data;
 
@@ -29,8 +30,9 @@ public sealed class FileDataHandler
         this.dataDirPath = dataDirPath;
         if (string.IsNullOrWhiteSpace(dataFileName) || dataFileName != Path.GetFileName(dataFileName) || dataFileName is "." or "..")
         {
-            Log.Error($"FileDataHandler: save file name '{dataFileName}' is not a plain file name; using 'data.game'");
-            dataFileName = "data.game";
+            var builtIn = new SaveSettings().fileName;
+            Log.Error($"FileDataHandler: save file name '{dataFileName}' is not a plain file name; using '{builtIn}'");
+            dataFileName = builtIn;
         }
         this.dataFileName = dataFileName;
         this.useEncryption = useEncryption;
@@ -47,7 +49,12 @@ public sealed class FileDataHandler
 
     public string FullPath(string profileId) => Path.Combine(dataDirPath, profileId, dataFileName);
 
-    /// <summary>The record saved for the profile, or null (logged) when there is none or it cannot be read.</summary>
+    /// <summary>
+    /// The record saved for the profile, or null (logged) when there is none or it cannot be read. A save that
+    /// cannot be read, or that holds impossible values, gives way to its backup when the backup passes the checks;
+    /// otherwise the save, or failing that the backup, is used with its values repaired and written back. The file
+    /// that gave way is kept beside the save as ".damaged".
+    /// </summary>
     public UserData? Load(string? profileId, bool allowRestoreFromBackup = true)
     {
         if (string.IsNullOrEmpty(profileId) || !ProfileIds.Check(profileId, "load")) return null;
@@ -56,38 +63,88 @@ public sealed class FileDataHandler
         {
             if (!allowRestoreFromBackup || !File.Exists(fullPath + backupExtension)) return null;
             Log.Warning("Save file missing; restoring it from its backup: " + fullPath);
-            return AttemptRollback(fullPath) ? Load(profileId, false) : null;
+            return AttemptRollback(fullPath) ? Load(profileId, false) : FromRepairedBackup(fullPath, profileId);
         }
+        UserData? data = null;
+        string failure;
         try
         {
-            return Read(fullPath);
+            data = Read(fullPath, out var problems);
+            if (problems.Count == 0) return data;
+            failure = "The save holds impossible values: " + string.Join("; ", problems);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            failure = e.ToString();
+        }
+        if (allowRestoreFromBackup)
+        {
+            Log.Warning("Failed to load data file. Attempting to roll back.\n" + failure);
+            if (AttemptRollback(fullPath)) return Load(profileId, false);
+        }
+        else if (data is null)
+        {
+            Log.Error("Error occured when trying to load file at path: " + fullPath + " and backup did not work.\n" + failure);
+        }
+        if (data is not null)
+        {
+            // no sound backup: the save itself is used, repaired and written back; the originals stay beside it
+            KeepDamaged(fullPath, copy: true);
+            Log.Warning("Using the save at " + fullPath + " with its values repaired");
             if (allowRestoreFromBackup)
             {
-                Log.Warning("Failed to load data file. Attempting to roll back.\n" + e);
-                if (AttemptRollback(fullPath)) return Load(profileId, false);
+                KeepDamaged(fullPath + backupExtension, copy: true);
+                Save(data, profileId);
             }
-            else
-            {
-                Log.Error("Error occured when trying to load file at path: " + fullPath + " and backup did not work.\n" + e);
-            }
-            KeepDamaged(fullPath);
-            return null;
+            return data;
         }
+        KeepDamaged(fullPath, copy: false);
+        return allowRestoreFromBackup ? FromRepairedBackup(fullPath, profileId) : null;
     }
 
-    private UserData Read(string path)
+    /// <summary>
+    /// The save is gone or unreadable and the backup failed the checks: the backup read with its values repaired
+    /// (written back as save and backup), or null when it cannot be read at all. Either way the backup as it was
+    /// is kept as ".bak.damaged", so the record written next never erases it.
+    /// </summary>
+    private UserData? FromRepairedBackup(string fullPath, string profileId)
+    {
+        var backupPath = fullPath + backupExtension;
+        var data = ReadRepaired(backupPath);
+        KeepDamaged(backupPath, copy: true);
+        if (data is null) return null;
+        Log.Warning("Using the backup of " + fullPath + " with its values repaired");
+        Save(data, profileId);
+        return data;
+    }
+
+    private UserData? ReadRepaired(string path)
+    {
+        try { return File.Exists(path) ? Read(path, out _) : null; }
+        catch (Exception e) when (e is not OutOfMemoryException) { return null; }
+    }
+
+    private UserData Read(string path, out List<string> problems) => Parse(ReadBytes(path), out problems);
+
+    private static byte[] ReadBytes(string path)
     {
         var length = new FileInfo(path).Length;
         if (length > MaxFileBytes) throw new InvalidDataException($"Save file is {length} bytes; at most {MaxFileBytes} are read");
-        var text = Utf8.GetString(File.ReadAllBytes(path));
-        if (useEncryption) text = EncryptDecrypt(text);
-        return UserDataJson.Deserialize(text);
+        return File.ReadAllBytes(path);
     }
 
-    /// <summary>Writes the record, verifies it and refreshes the backup; false (logged) when nothing new was kept.</summary>
+    private UserData Parse(byte[] bytes, out List<string> problems)
+    {
+        var text = Utf8.GetString(bytes);
+        if (useEncryption) text = EncryptDecrypt(text);
+        return UserDataJson.Deserialize(text, out problems);
+    }
+
+    /// <summary>
+    /// Writes the record, verifies it and refreshes the backup; false (logged) when nothing new was kept.
+    /// Impossible values are put right first (logged), so a loaded profile can always be saved, and the
+    /// backup is refreshed only from a file that reads back and passes the checks.
+    /// </summary>
     public bool Save(UserData data, string? profileId)
     {
         if (string.IsNullOrEmpty(profileId) || !ProfileIds.Check(profileId, "save")) return false;
@@ -96,25 +153,32 @@ public sealed class FileDataHandler
         var tempPath = fullPath + TempExtension;
         try
         {
+            var repaired = data.Repair();
+            if (repaired.Count > 0) Log.Warning("Save: the profile held impossible values, put right before writing: " + string.Join("; ", repaired));
             Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
             var text = UserDataJson.Serialize(data);
             if (useEncryption) text = EncryptDecrypt(text);
             var bytes = Utf8.GetBytes(text);
-            WriteDurably(tempPath, bytes);
+            DurableFile.WriteFlushed(tempPath, bytes);
+            string? unverified = null;
             try
             {
-                Read(tempPath);
+                Read(tempPath, out var problems);
+                if (problems.Count > 0) unverified = string.Join("; ", problems);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
+                unverified = e.ToString();
+            }
+            if (unverified is not null)
+            {
                 TryDelete(tempPath);
-                Log.Error("Error occured when trying to save data to file: " + fullPath + "\nSave file could not be verified and backup could not be created.\n" + e);
+                Log.Error("Error occured when trying to save data to file: " + fullPath + "\nSave file could not be verified and backup could not be created.\n" + unverified);
                 return false;
             }
+            // both renames are in the profile folder: the backup's folder flush covers the save's too
             File.Move(tempPath, fullPath, overwrite: true);
-            var backupTemp = backupPath + TempExtension;
-            WriteDurably(backupTemp, bytes);
-            File.Move(backupTemp, backupPath, overwrite: true);
+            DurableFile.Replace(backupPath, bytes, TempExtension);
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -123,13 +187,6 @@ public sealed class FileDataHandler
             Log.Error("Error occured when trying to save data to file: " + fullPath + "\n" + e);
             return false;
         }
-    }
-
-    private static void WriteDurably(string path, byte[] bytes)
-    {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        fs.Write(bytes);
-        fs.Flush(flushToDisk: true);
     }
 
     /// <summary>Every profile folder with a readable save (damaged ones may be rolled back on the way).</summary>
@@ -217,16 +274,21 @@ public sealed class FileDataHandler
         return new string(chars);
     }
 
-    /// <summary>Puts the backup in place of the save; false (logged) when there is none or it cannot be copied.</summary>
+    /// <summary>
+    /// Puts the backup in place of the save; false (logged) when there is none, or it cannot be read or fails the
+    /// checks, in which case nothing is moved. The save it replaces is kept beside it as ".damaged".
+    /// </summary>
     public bool AttemptRollback(string fullPath)
     {
         var backupFilePath = fullPath + backupExtension;
         try
         {
             if (!File.Exists(backupFilePath)) throw new FileNotFoundException("Tried to roll back, but no backup file exists to roll back to.", backupFilePath);
-            var temp = fullPath + TempExtension;
-            WriteDurably(temp, File.ReadAllBytes(backupFilePath));
-            File.Move(temp, fullPath, overwrite: true);
+            var bytes = ReadBytes(backupFilePath);
+            Parse(bytes, out var problems);
+            if (problems.Count > 0) throw new InvalidDataException("The backup holds impossible values: " + string.Join("; ", problems));
+            KeepDamaged(fullPath, copy: false);
+            DurableFile.Replace(fullPath, bytes, TempExtension);
             Log.Warning("Had to roll back to backup file at: " + backupFilePath);
             return true;
         }
@@ -237,18 +299,20 @@ public sealed class FileDataHandler
         }
     }
 
-    /// <summary>Moves an unreadable save aside so a new profile written later does not erase it.</summary>
-    private static void KeepDamaged(string fullPath)
+    /// <summary>Keeps an unreadable or repaired save as ".damaged", so a file written later does not erase it.</summary>
+    private static void KeepDamaged(string fullPath, bool copy)
     {
         try
         {
             if (!File.Exists(fullPath)) return;
-            File.Move(fullPath, fullPath + DamagedExtension, overwrite: true);
-            Log.Warning("Unreadable save kept as " + fullPath + DamagedExtension);
+            var aside = fullPath + DamagedExtension;
+            if (copy) DurableFile.Replace(aside, File.ReadAllBytes(fullPath), TempExtension);
+            else DurableFile.Move(fullPath, aside);
+            Log.Warning("Damaged save kept as " + aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Cannot move the unreadable save aside: " + e.Message);
+            Log.Error("Cannot keep the damaged save aside: " + e.Message);
         }
     }
 

@@ -1,6 +1,9 @@
 namespace Data;
 
-/// <summary>The persistence manager's settings; the shipped values are content/Config/SaveSettings.json.</summary>
+/// <summary>
+/// The persistence manager's settings. The defaults here are the shipped values of content/Config/SaveSettings.json,
+/// so a shipped file that cannot be read still finds the player's profile.
+/// </summary>
 public sealed class SaveSettings
 {
     public const string ResourcePath = "Config/SaveSettings";
@@ -9,11 +12,11 @@ public sealed class SaveSettings
     public const string DefaultObfuscationKey = "kmgo";
 
     public bool disableDataPersistence;
-    public bool initializeDataIfNull;
-    public bool overrideSelectedProfileId;
-    public string testSelectedProfileId = "test";
-    public string fileName = "data.game";
-    public bool useEncryption;
+    public bool initializeDataIfNull = true;
+    public bool overrideSelectedProfileId = true;
+    public string testSelectedProfileId = "player";
+    public string fileName = "profile.save";
+    public bool useEncryption = true;
 
     /// <summary>Four lowercase letters XOR-ed over the save text. This hides the text from casual reading; it is not encryption.</summary>
     public string obfuscationKey = DefaultObfuscationKey;

@@ -28,6 +28,8 @@ public sealed class GameService
 
     public static GameService Instance => _instance ??= new GameService();
 
+    static GameService() => StaticResets.Register(ResetForTests);
+
     internal static void ResetForTests() => _instance = null;
 
     /// <summary>The process-wide current mode, set by <see cref="InitGameMode"/> and never cleared.</summary>

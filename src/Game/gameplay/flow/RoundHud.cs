@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game;
 
 /// <summary>
@@ -8,6 +10,8 @@ public static class RoundHud
 {
     /// <summary>The in-level control hints (the overlay installs it): shows the hint of a checkpoint index.</summary>
     public static Action<int>? ControlHints { get; set; }
+
+    static RoundHud() => StaticResets.Register(Reset);
 
     internal static void Reset()
     {

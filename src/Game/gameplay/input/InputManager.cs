@@ -56,10 +56,11 @@ public sealed class InputManager : PersistentSingleton<InputManager>,
     public static event Action<int>? TabChangedEvent;
     public static event Action? OnClickEvent;
 
+    static InputManager() => StaticResets.Register(ResetStatics);
+
     /// <summary>Drops every static subscriber (between tests).</summary>
     internal static void ResetStatics()
     {
-        PauseManager.IsPaused = false;
         MovementEvent = null;
         JumpEvent = null;
         DanceEvent = null;
@@ -240,6 +241,8 @@ public sealed class InputManager : PersistentSingleton<InputManager>,
 public sealed class PauseManager : PersistentSingleton<PauseManager>
 {
     public static bool IsPaused { get; set; }
+
+    static PauseManager() => StaticResets.Register(static () => IsPaused = false);
 
     protected override void OnEnable()
     {

@@ -111,6 +111,8 @@ public sealed class RobotProjectile : Flyweight
         return player.GetComponent<Quorrel.Strideform.Core.CharacterActor>() is { } actor ? actor.Center : player.Transform.Position;
     }
 
+    static RobotProjectile() => StaticResets.Register(ResetStatics);
+
     internal static void ResetStatics() => PlayerPosition = DefaultPlayerPosition;
 
     protected override void OnEnable()

@@ -31,6 +31,8 @@ public sealed class BootProfiler : Behaviour
         Log.Info(string.Format(CultureInfo.InvariantCulture, "✅ Hoàn thành khởi động! Tổng thời gian: {0}ms", stopwatch.ElapsedMilliseconds));
     }
 
+    static BootProfiler() => StaticResets.Register(Reset);
+
     internal static void Reset()
     {
         stopwatch.Reset();

@@ -13,7 +13,7 @@ public static class GameStartup
         DataContent.Register();
         ScreenStackContent.Register();
         SoundContent.Register();
-        // the real home screen, registered before the start-up's stand-in would be
+        // the home screen, registered before the start-up's plain one would be
         ScreensContent.Register();
         RoundPopupsContent.Register();
         HudContent.Register();

@@ -97,6 +97,7 @@ public class LoadDataScene : ZebController
 
         await DataManager.Instance.LoadData();
         if (!EngineObject.IsAlive(this)) return;
+        if (DataManager.Instance.MissingEssentials() is { } missing) throw new InvalidDataException("DataManager: " + missing);
 
         if (DataPersistenceManager.HasInstance) DataPersistenceManager.Instance.Initialize();
         if (!UserInfo.Instance.IsDataLoading) UserInfo.Instance.IsDataLoading = true;

@@ -16,6 +16,8 @@ public sealed class AnalyticManager
 
     public IReadOnlyList<Receiver> Receivers => _receivers;
 
+    static AnalyticManager() => StaticResets.Register(ResetStatics);
+
     internal static void ResetStatics() => _instance = null;
 
     /// <summary>Replaces every receiver with one new backend receiver (the loading screen calls this once).</summary>

@@ -18,6 +18,8 @@ public static class InternetUtils
         set => _endpoint = value;
     }
 
+    static InternetUtils() => StaticResets.Register(Reset);
+
     internal static void Reset() => _endpoint = null;
 
     /// <summary>

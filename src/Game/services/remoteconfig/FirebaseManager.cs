@@ -26,22 +26,22 @@ public sealed class FirebaseManager : Behaviour
     /// The keys written through their typed properties after the mirror, in order, with their log prefix (null:
     /// "Get {key} success: {value}"). Each is written with whatever the backend returns, defined remotely or not.
     /// </summary>
-    private static readonly (string Key, string? Prefix, Func<ConfigValue, object> Write)[] FixedWrites =
+    private static readonly (string Key, string? Prefix, Func<string, ConfigValue, object> Write)[] FixedWrites =
     [
-        (OV_Config.FIREBASE_ADS_INTER_TIME, "Get remote Ads interval time success: ", static v => OV_Data.AdsIntervalTime = ToInt(v)),
-        (OV_Config.SHOW_OPEN_ADS_RESUME, "Get show_open_ads_resume success: ", static v => OV_Data.ShowOpenAdsResume = v.BooleanValue),
-        (OV_Config.FB_SHOW_MREC_MAX, "Get show_mrec_max success: ", static v => OV_Data.ShowMrecMax = v.BooleanValue),
-        (OV_Config.AF_NET_IAP_ANDROID, "Get af_net_IAP_android success: ", static v => OV_Data.NetIAPAndroid = ToInt(v)),
-        (OV_Config.AF_NET_IAP_IOS, "Get af_net_IAP_ios success: ", static v => OV_Data.NetIAPIOS = ToInt(v)),
-        (OV_Config.REMOVE_ADS, "Get remove_ads success: ", static v => OV_Data.RemoveAds = v.BooleanValue),
-        (OV_Config.REMOVE_ADS_AMOUNT, "Get remove_ads_amount success: ", static v => OV_Data.RemoveAdsAmount = ToInt(v)),
-        (OV_Config.TRIGGER_ADS_SKIP, "Get trigger_ads_skip success: ", static v => OV_Data.TriggerAdsSkip = ToInt(v)),
-        (OV_Config.ADS_BREAK_INTERACT, null, static v => OV_Data.AdsBreakInteract = v.BooleanValue),
-        (OV_Config.ADS_BREAK_COLLECTIBLE, null, static v => OV_Data.AdsBreakCollectible = v.BooleanValue),
-        (OV_Config.CHECKPOINT_UNLOCK_TOWER, null, static v => OV_Data.CheckpointUnlockTower = ToInt(v)),
-        (OV_Config.CHECKPOINT_UNLOCK_LAVA, null, static v => OV_Data.CheckpointUnlockLava = ToInt(v)),
-        (OV_Config.CHECKPOINT_UNLOCK_PIZZA, null, static v => OV_Data.CheckpointUnlockPizza = ToInt(v)),
-        (OV_Config.FIREBASE_RATING_POPUP, "Get remote Rating popup success: ", static v => OV_Data.IsRating = v.BooleanValue),
+        (OV_Config.FIREBASE_ADS_INTER_TIME, "Get remote Ads interval time success: ", static (k, v) => OV_Data.AdsIntervalTime = ToInt(k, v)),
+        (OV_Config.SHOW_OPEN_ADS_RESUME, "Get show_open_ads_resume success: ", static (_, v) => OV_Data.ShowOpenAdsResume = v.BooleanValue),
+        (OV_Config.FB_SHOW_MREC_MAX, "Get show_mrec_max success: ", static (_, v) => OV_Data.ShowMrecMax = v.BooleanValue),
+        (OV_Config.AF_NET_IAP_ANDROID, "Get af_net_IAP_android success: ", static (k, v) => OV_Data.NetIAPAndroid = ToInt(k, v)),
+        (OV_Config.AF_NET_IAP_IOS, "Get af_net_IAP_ios success: ", static (k, v) => OV_Data.NetIAPIOS = ToInt(k, v)),
+        (OV_Config.REMOVE_ADS, "Get remove_ads success: ", static (_, v) => OV_Data.RemoveAds = v.BooleanValue),
+        (OV_Config.REMOVE_ADS_AMOUNT, "Get remove_ads_amount success: ", static (k, v) => OV_Data.RemoveAdsAmount = ToInt(k, v)),
+        (OV_Config.TRIGGER_ADS_SKIP, "Get trigger_ads_skip success: ", static (k, v) => OV_Data.TriggerAdsSkip = ToInt(k, v)),
+        (OV_Config.ADS_BREAK_INTERACT, null, static (_, v) => OV_Data.AdsBreakInteract = v.BooleanValue),
+        (OV_Config.ADS_BREAK_COLLECTIBLE, null, static (_, v) => OV_Data.AdsBreakCollectible = v.BooleanValue),
+        (OV_Config.CHECKPOINT_UNLOCK_TOWER, null, static (k, v) => OV_Data.CheckpointUnlockTower = ToInt(k, v)),
+        (OV_Config.CHECKPOINT_UNLOCK_LAVA, null, static (k, v) => OV_Data.CheckpointUnlockLava = ToInt(k, v)),
+        (OV_Config.CHECKPOINT_UNLOCK_PIZZA, null, static (k, v) => OV_Data.CheckpointUnlockPizza = ToInt(k, v)),
+        (OV_Config.FIREBASE_RATING_POPUP, "Get remote Rating popup success: ", static (_, v) => OV_Data.IsRating = v.BooleanValue),
     ];
 
     private static FirebaseManager? _instance;
@@ -62,6 +62,8 @@ public sealed class FirebaseManager : Behaviour
 
     /// <summary>The remote-configuration result: false after a faulted fetch, true just before the values are written.</summary>
     public static event Action<bool>? OnRemoteConfigFetched;
+
+    static FirebaseManager() => StaticResets.Register(ResetStatics);
 
     internal static void ResetStatics()
     {
@@ -229,7 +231,7 @@ public sealed class FirebaseManager : Behaviour
                         "Remote Config fetch success! variable: {0}, value: {1}, type Boolean", key, OV_Data.GetBoolData(key)));
                     break;
                 case DATA_TYPE.NUMBER:
-                    KeyValueStore.SetInt(key, ToInt(value));
+                    OV_Data.SetNumber(key, ToInt(key, value));
                     Log.Info(string.Format(CultureInfo.InvariantCulture,
                         "Remote Config fetch success! variable: {0}, value: {1}, type Number", key, OV_Data.GetIntData(key)));
                     break;
@@ -242,7 +244,7 @@ public sealed class FirebaseManager : Behaviour
 
         foreach (var (key, prefix, write) in FixedWrites)
         {
-            var stored = write(config.GetValue(key));
+            var stored = write(key, config.GetValue(key));
             Log.Info(prefix is null
                 ? string.Format(CultureInfo.InvariantCulture, "Get {0} success: {1}", key, stored)
                 : prefix + Convert.ToString(stored, CultureInfo.InvariantCulture));
@@ -273,8 +275,25 @@ public sealed class FirebaseManager : Behaviour
         SDKManager.AddTrackingEvent("session_" + suffix);
     }
 
-    /// <summary>A remote number as the store keeps it: truncated toward zero, clamped to 32 bits.</summary>
-    internal static int ToInt(ConfigValue value) => (int)Math.Clamp(value.LongValue, int.MinValue, int.MaxValue);
+    /// <summary>
+    /// A remote number as the store keeps it: truncated toward zero, then clamped into the key's range (32 bits for
+    /// a key without one), with a warning when it was outside. A text that is no number gives the key's default.
+    /// </summary>
+    internal static int ToInt(string key, ConfigValue value)
+    {
+        var text = value.StringValue.Trim();
+        if (text.Length > 0 && !(double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d)))
+        {
+            var fallback = OV_Data.DefaultNumber(key);
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Remote Config value of {key} is not a number: '{text}'; using its default {fallback}"));
+            return fallback;
+        }
+        var number = value.LongValue;
+        var kept = OV_Data.Clamp(key, (int)Math.Clamp(number, int.MinValue, int.MaxValue));
+        if (kept != number)
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Remote Config value of {key} = {text} is out of range; stored as {kept}"));
+        return kept;
+    }
 
     private static void OnMain(Action action)
     {

@@ -37,6 +37,8 @@ public sealed class OV_RemoteConfig
     /// <summary>The asset the generic readers use; set by the backend starter when it starts.</summary>
     public static OV_RemoteConfig? Active { get; set; }
 
+    static OV_RemoteConfig() => StaticResets.Register(static () => Active = null);
+
     /// <summary>The first entry named <paramref name="key"/>, or null.</summary>
     public RemoteConfigData? Find(string key)
     {

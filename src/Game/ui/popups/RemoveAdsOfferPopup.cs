@@ -29,6 +29,8 @@ public sealed class RemoveAdsOfferPopup : FreezingPopup
     /// <summary>The wall clock in UTC seconds; tests set their own.</summary>
     public static Func<long> Now = TimeExtensions.CurrentUtcTimeInSecond;
 
+    static RemoveAdsOfferPopup() => StaticResets.Register(ResetForTests);
+
     internal static void ResetForTests() => Now = TimeExtensions.CurrentUtcTimeInSecond;
 
     public bool IsWaitingForAd => _waiting;

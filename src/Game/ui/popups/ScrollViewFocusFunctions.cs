@@ -24,6 +24,8 @@ public static class ScrollViewFocusFunctions
     /// <summary>The number of the newest request.</summary>
     public static int Generation => _generation;
 
+    static ScrollViewFocusFunctions() => StaticResets.Register(ResetForTests);
+
     internal static void ResetForTests()
     {
         runningLerpTask = 0;

@@ -37,6 +37,8 @@ public sealed class TopScene : Behaviour
 
     protected override void Awake() => _instance = this;
 
+    static TopScene() => StaticResets.Register(Reset);
+
     internal static void Reset() => _instance = null;
 
     protected override void OnDestroy()

@@ -57,6 +57,8 @@ public class AppOpenAdManager : Behaviour
 
     private string PlatformUnitId => _isAndroid ? AndroidUnitID : IOSUnitID;
 
+    static AppOpenAdManager() => StaticResets.Register(ResetStatics);
+
     internal static void ResetStatics() => _instance = null;
 
     protected override void Awake()

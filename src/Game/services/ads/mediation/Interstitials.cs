@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 using Platform;
 
 namespace OrvaneSDK;
@@ -17,6 +18,8 @@ public sealed class Interstitials : FullScreenAdUnit
     protected override string LogName => "InterstitialAds";
     protected override string ApiCalledEvent => OV_Config.AF_INTER_API_CALLED;
     protected override string NativeAfterKey => OV_Config.NATIVE_AFTER_INT;
+
+    static Interstitials() => StaticResets.Register(ResetIndex);
 
     internal static void ResetIndex() => indexAds = 0;
 

@@ -91,6 +91,8 @@ public sealed class MediationManager : OV_Singleton<MediationManager>
         catch (Exception e) { Log.Exception(e, "MediationManager onAdsStateChange"); }
     }
 
+    static MediationManager() => StaticResets.Register(ResetStatics);
+
     internal static void ResetStatics()
     {
         IsShowingAds = false;
@@ -98,8 +100,6 @@ public sealed class MediationManager : OV_Singleton<MediationManager>
         IsMobileAdInitialize = false;
         IsSkipResumeAds = false;
         onAdsStateChange = null;
-        Interstitials.ResetIndex();
-        Rewarded.ResetIndex();
     }
 
     public Interstitials? InterstitialUnit => _interstitials;

@@ -11,7 +11,7 @@ public class OV_Singleton<T> : Behaviour where T : Component, new()
 {
     private static T? _instance;
 
-    static OV_Singleton() => SingletonSearch.Slots.Add(static () => _instance = null);
+    static OV_Singleton() => StaticResets.Register(static () => _instance = null);
 
     public static T Instance
     {

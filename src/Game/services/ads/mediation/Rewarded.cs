@@ -22,6 +22,8 @@ public sealed class Rewarded : FullScreenAdUnit
     protected override string ApiCalledEvent => OV_Config.AF_REWARD_API_CALLED;
     protected override string NativeAfterKey => OV_Config.NATIVE_AFTER_RW;
 
+    static Rewarded() => StaticResets.Register(ResetIndex);
+
     internal static void ResetIndex() => indexAds = 0;
 
     public void InitializeRewardedAds() => Setup();

@@ -160,6 +160,8 @@ public sealed class FsnAd
                 if (ReferenceEquals(_runner, runner)) _runner = null;
         }
 
+        static MainThreadDispatcher() => StaticResets.Register(Reset);
+
         internal static void Reset()
         {
             lock (_lock) _runner = null;

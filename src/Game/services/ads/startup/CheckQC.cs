@@ -23,6 +23,8 @@ public sealed class CheckQC : Behaviour
     /// <summary>"hien_qc" as it stood when the first result arrived, before the new values were written.</summary>
     private bool? _qcAtResult;
 
+    static CheckQC() => StaticResets.Register(ResetStatics);
+
     internal static void ResetStatics() => Instance = null;
 
     protected override void Awake()

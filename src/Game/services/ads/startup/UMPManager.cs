@@ -21,6 +21,8 @@ public sealed class UMPManager : Behaviour
     /// <summary>Whether the consent module allows ads to be requested, as of the end of the flow.</summary>
     public bool CanShowAds { get; private set; }
 
+    static UMPManager() => StaticResets.Register(ResetStatics);
+
     internal static void ResetStatics() => Instance = null;
 
     protected override void Awake()
