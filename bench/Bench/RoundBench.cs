@@ -11,14 +11,32 @@ namespace Bench;
 
 /// <summary>
 /// One frame of the easy course's round (the scene as the game builds it: course, hazards, zones, boosters, the
-/// camera rig and touch sticks, the round's manager and mode), the player running forward over the course and
-/// back to its checkpoint after each fall, and 19 more characters wandering around it: logic, physics and one
-/// fixed step per frame. Time and bytes allocated per frame.
+/// camera rig and touch sticks, the HUD, the round's manager and mode) at its busiest checkpoint (the stretch with
+/// the most hazards, moving parts, triggers and coins), the player running forward over it and back to the
+/// checkpoint after each fall, the round's own bots on their way, and wanderers around the checkpoint up to 20
+/// characters: logic, physics and one fixed step per frame. Time and bytes allocated per frame.
 /// </summary>
 internal static class RoundBench
 {
     private const float Dt = 1f / 60f;
-    private const int Others = 19;
+    private const int Characters = 20;
+
+    /// <summary>The checkpoint whose stretch holds the most that moves, kills, breaks, triggers or is picked up.</summary>
+    private static int BusiestCheckpoint()
+    {
+        var pieces = Game.Content.Courses.Pieces(Game.Content.Courses.Easy);
+        var busiest = 0;
+        var most = -1;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            var count = p.blocks.Count(b => b.kind is not (BlockKind.Platform or BlockKind.Prop)) + p.conveyors.Count + p.winds.Count + p.triggers.Count + p.coins.Count;
+            if (count <= most) continue;
+            most = count;
+            busiest = i;
+        }
+        return busiest;
+    }
 
     [Bench("round")]
     public static void Run()
@@ -36,14 +54,16 @@ internal static class RoundBench
         var mode = data.GetGameModeByType(Data.Model.ModeType.EasyParkour)!;
         var user = UserInfo.Instance;
         user.RemoveAds = true;
-        user.GameModeInfo[mode.id] = new UserGameModeData();
+        var busiest = BusiestCheckpoint();
+        user.GameModeInfo[mode.id] = new UserGameModeData { lastCheckpoint = busiest };
         GameService.Instance.InitGameMode(mode, false);
         SceneManager.LoadScene(ScenePath.GameScene);
         host.Frames(2);
         var round = GameManager.Instance;
-        var start = StageManager.Instance.checkpoints[0].Transform.Position;
+        var start = StageManager.Instance.checkpoints[busiest].Transform.Position;
         var rng = new Random(5);
-        for (var i = 0; i < Others; i++)
+        var others = Characters - EngineObject.FindObjectsOfType<PlayerController>().Count;
+        for (var i = 0; i < others; i++)
         {
             var pos = start + new Vector3(-9f + (i % 5) * 4.5f, 0.2f, -4f + (i / 5) * 9f);
             var bot = PlayerContent.CreateCharacter<WanderAI>("Bot" + i, pos, MathUtil.Euler(0f, (float)rng.NextDouble() * 360f, 0f));
@@ -53,7 +73,7 @@ internal static class RoundBench
         host.Input.Press(Key.W);
         host.Frames(3000);
         var r = Measure.Run(() => host.Step(), warmup: 300, iterations: 3000);
-        Measure.Report($"easy course round, {Others + 1} characters, one fixed step per frame", r);
+        Measure.Report($"easy course round from checkpoint {busiest}, {EngineObject.FindObjectsOfType<PlayerController>().Count} characters, one fixed step per frame", r);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"per frame: {r.MeanMicros / 1000.0:F3} ms, {r.BytesPerCall:F1} bytes; the player at checkpoint {user.CurrentLevel}, {round.player!.DieAmount} deaths since it"));
         Console.WriteLine(FormattableString.Invariant($"target: <= 0.5 ms and 0 bytes per frame; {(r.MeanMicros <= 500 && r.BytesPerCall < 1 ? "met" : "not met")}"));

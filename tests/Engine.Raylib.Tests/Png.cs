@@ -28,6 +28,19 @@ internal sealed class Png
         }
     }
 
+    /// <summary>How many colours the picture holds, sampling every <paramref name="step"/>-th pixel each way.</summary>
+    public int DistinctColors(int step = 1)
+    {
+        var colors = new HashSet<int>();
+        for (var y = 0; y < Height; y += step)
+        for (var x = 0; x < Width; x += step)
+        {
+            var (r, g, b) = this[x, y];
+            colors.Add(r << 16 | g << 8 | b);
+        }
+        return colors.Count;
+    }
+
     public static Png Read(string path)
     {
         var data = File.ReadAllBytes(path);

@@ -115,14 +115,8 @@ public sealed class RoundWindowTests : IDisposable
         _output.WriteLine(FormattableString.Invariant($"the easy round in the window at {options.Width}x{options.Height}: {script.RoundFrameMs:F2} ms per frame, uncapped"));
 
         var png = Png.Read(shot);
-        var colors = new HashSet<int>();
-        for (var y = 0; y < png.Height; y += 2)
-        for (var x = 0; x < png.Width; x += 2)
-        {
-            var (r, g, b) = png[x, y];
-            colors.Add(r << 16 | g << 8 | b);
-        }
-        Assert.True(colors.Count > 200, $"only {colors.Count} distinct colours: the frame looks flat");
+        var colors = png.DistinctColors(2);
+        Assert.True(colors > 200, $"only {colors} distinct colours: the frame looks flat");
 
         // the player stands in front of the camera, and what is drawn there is not the sky behind it
         var p = script.PlayerOnScreen;

@@ -122,9 +122,8 @@ internal sealed class BindingRuntime
     public List<InputControl> Controls = new();
     public InputProcessor[] Processors = Array.Empty<InputProcessor>();
     public InputInteraction[] Interactions = Array.Empty<InputInteraction>();
-    /// <summary>The callbacks handed to <see cref="Interactions"/>, made once for the array they belong to.</summary>
-    public InputInteraction.Emit[]? Emits;
-    public InputInteraction[]? EmitsFor;
+    /// <summary>Each interaction's callback into the action, made once with the interactions (not every frame).</summary>
+    public InputInteraction.Emit[] Emits = Array.Empty<InputInteraction.Emit>();
     public int ResolvedVersion = -1;
 
     public InputValue Value;
@@ -324,8 +323,11 @@ public sealed class InputAction
             r.Parts.Clear();
             r.Controls = new List<InputControl>();
             if (r.Interactions.Length == 0)
+            {
                 r.Interactions = NameAndParameters.ParseList(b.Interactions).Concat(actionInteractions)
                     .Select(InputInteraction.Create).OfType<InputInteraction>().ToArray();
+                r.Emits = r.Interactions.Select(EmitFor(r)).ToArray();
+            }
             r.Processors = NameAndParameters.ParseList(b.Processors).Concat(actionProcessors)
                 .Select(InputProcessor.Create).OfType<InputProcessor>().ToArray();
             if (b.IsComposite)
@@ -438,32 +440,22 @@ public sealed class InputAction
 
     private BindingRuntime? _ownerBinding;
 
+    private Func<InputInteraction, InputInteraction.Emit> EmitFor(BindingRuntime r) => interaction =>
+    {
+        var name = interaction.Name;
+        return (phase, after) => Signal(r, phase, after, name);
+    };
+
     /// <summary>Feeds a binding's magnitude to its interactions; false when a callback disabled the action.</summary>
     private bool RunInteractions(BindingRuntime r, float pressPoint, double now)
     {
-        var interactions = r.Interactions;
-        if (!ReferenceEquals(r.EmitsFor, interactions)) MakeEmits(r);
-        for (var i = 0; i < interactions.Length; i++)
+        for (var i = 0; i < r.Interactions.Length; i++)
         {
-            interactions[i].Process(r.Magnitude, pressPoint, now, r.Emits![i]);
+            r.Interactions[i].Process(r.Magnitude, pressPoint, now, r.Emits[i]);
             if (!Enabled) return false;
         }
         r.Previous = r.Value;
         return true;
-    }
-
-    /// <summary>One callback per interaction, kept with the binding: made afresh each frame they would be garbage every frame.</summary>
-    private void MakeEmits(BindingRuntime r)
-    {
-        var interactions = r.Interactions;
-        var emits = new InputInteraction.Emit[interactions.Length];
-        for (var i = 0; i < interactions.Length; i++)
-        {
-            var name = interactions[i].Name;
-            emits[i] = (phase, after) => Signal(r, phase, after, name);
-        }
-        r.Emits = emits;
-        r.EmitsFor = interactions;
     }
 
     private void DefaultProcessing(BindingRuntime strongest, float pressPoint)

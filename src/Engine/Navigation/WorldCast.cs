@@ -45,29 +45,29 @@ internal sealed class PhysicsCaster : IWorldCaster
 {
     public static readonly PhysicsCaster Instance = new();
 
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Transform? owner, out WorldHit hit) =>
-        Result(Physics.Physics.Raycast(origin, direction, out var h, maxDistance, layerMask, Physics.QueryTriggerInteraction.Ignore, Filter(owner)), h, out hit);
+    // one filter for every query, reading the owner of the query under way: no closure per cast
+    private Transform? _owner;
+    private readonly Func<Physics.Collider, bool> _notOwner;
 
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, Transform? owner, out WorldHit hit) =>
-        Result(Physics.Physics.SphereCast(origin, radius, direction, out var h, maxDistance, layerMask, Physics.QueryTriggerInteraction.Ignore, Filter(owner)), h, out hit);
+    private PhysicsCaster() => _notOwner = c => !WorldCast.BelongsTo(c.Transform, _owner);
 
-    private static Transform? _filterOwner;
-    private static Func<Physics.Collider, bool>? _filter;
-
-    /// <summary>Skips the owner's own colliders; the filter of the last owner is kept, as the same camera or agent casts every frame.</summary>
-    private static Func<Physics.Collider, bool>? Filter(Transform? owner)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Transform? owner, out WorldHit hit)
     {
-        if (owner is null) return null;
-        if (!ReferenceEquals(owner, _filterOwner) || _filter is null)
-        {
-            _filterOwner = owner;
-            _filter = MakeFilter(owner);
-        }
-        return _filter;
+        var outer = _owner;
+        _owner = owner;
+        try { return Result(Physics.Physics.Raycast(origin, direction, out var h, maxDistance, layerMask, Physics.QueryTriggerInteraction.Ignore, Filter(owner)), h, out hit); }
+        finally { _owner = outer; }
     }
 
-    // a method of its own: the closure over owner would otherwise be made on every call, kept filter or not
-    private static Func<Physics.Collider, bool> MakeFilter(Transform owner) => c => !WorldCast.BelongsTo(c.Transform, owner);
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, Transform? owner, out WorldHit hit)
+    {
+        var outer = _owner;
+        _owner = owner;
+        try { return Result(Physics.Physics.SphereCast(origin, radius, direction, out var h, maxDistance, layerMask, Physics.QueryTriggerInteraction.Ignore, Filter(owner)), h, out hit); }
+        finally { _owner = outer; }
+    }
+
+    private Func<Physics.Collider, bool>? Filter(Transform? owner) => owner is null ? null : _notOwner;
 
     private static bool Result(bool found, in Physics.RaycastHit h, out WorldHit hit)
     {

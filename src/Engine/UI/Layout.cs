@@ -63,17 +63,25 @@ public abstract class LayoutGroup : Behaviour
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
-    private readonly List<RectTransform> _children = new();
+    // filled anew by each pass: placing and measuring keep lists of their own, so a measure asked for while
+    // placing does not overwrite the children being placed
+    private readonly List<RectTransform> _placed = new();
+    private readonly List<RectTransform> _measured = new();
 
-    /// <summary>Active children that take part (not ignoring layout); one list per group, filled afresh on each call.</summary>
-    protected List<RectTransform> Children()
+    /// <summary>Active children that take part (not ignoring layout), for placing them.</summary>
+    protected List<RectTransform> Children() => Fill(_placed);
+
+    /// <summary>The same children, for measuring.</summary>
+    protected List<RectTransform> MeasuredChildren() => Fill(_measured);
+
+    private List<RectTransform> Fill(List<RectTransform> list)
     {
-        var list = _children;
         list.Clear();
-        var all = Transform.Children;
-        for (var i = 0; i < all.Count; i++)
+        // by index: a foreach over the read-only list would box its enumerator every pass
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var t = all[i];
+            var t = children[i];
             if (!t.GameObject.ActiveSelf || t.IsDestroyed) continue;
             var rt = t.GameObject.GetComponent<RectTransform>();
             if (rt is null || LayoutUtility.Ignores(rt)) continue;
@@ -130,7 +138,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     private float Measure(int axis, bool preferred)
     {
-        var kids = Children();
+        var kids = MeasuredChildren();
         var total = 0f;
         foreach (var c in kids)
         {
@@ -161,7 +169,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         // the main axis: preferred sizes, then the free room shared by flexible (or force-expanded) children
         var axis = MainAxis;
         var innerMain = size[axis] - PaddingOf(Padding, axis);
-        if (_sizes.Length < kids.Count) (_sizes, _flex) = (new float[kids.Count], new float[kids.Count]);
+        if (_sizes.Length < kids.Count)
+        {
+            _sizes = new float[kids.Count];
+            _flex = new float[kids.Count];
+        }
         var sizes = _sizes;
         var flex = _flex;
         var sum = 0f;
@@ -195,8 +207,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
     }
 
-    private float[] _sizes = Array.Empty<float>();
-    private float[] _flex = Array.Empty<float>();
+    private float[] _sizes = Array.Empty<float>(), _flex = Array.Empty<float>();
 
     private float AlignFraction(int axis) => axis == 0 ? ((int)ChildAlignment % 3) * 0.5f : ((int)ChildAlignment / 3) * 0.5f;
 }
@@ -261,7 +272,7 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     internal override float GetPreferred(int axis)
     {
-        var n = Children().Count;
+        var n = MeasuredChildren().Count;
         var size = RectTransform.Size;
         var (cols, rows) = Grid(n, size.X, size.Y);
         if (Constraint == ConstraintKind.Flexible)

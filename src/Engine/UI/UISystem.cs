@@ -85,9 +85,10 @@ public static class UISystem
         Pool.AddRange(Items);
         Items.Clear();
         Layers.Clear();
-        var canvases = Canvas.All;
-        for (var i = 0; i < canvases.Count; i++)
-            if (canvases[i] is { IsLayer: true } c && c.GameObject.ActiveInHierarchy) Layers.Add(c);
+        // by index: a foreach over the read-only list would box its enumerator every pass
+        var all = Canvas.All;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] is { IsLayer: true } c && c.GameObject.ActiveInHierarchy) Layers.Add(c);
         Layers.Sort(static (a, b) =>
         {
             var m = (a.RootCanvas.RenderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0).CompareTo(b.RootCanvas.RenderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0);

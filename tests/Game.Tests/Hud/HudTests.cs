@@ -182,6 +182,13 @@ public sealed class HudTests : RoundUiTest
         Host.Step();
         Assert.Equal("02:05", session.text.Text);
         Assert.False(lava.container.ActiveSelf);
+        // the shown second turns over with the clock's, not half a second later
+        foreach (var (time, shown) in new[] { (125.9f, "02:05"), (126.2f, "02:06"), (126.6f, "02:06"), (127.05f, "02:07") })
+        {
+            Game.PlayTime = time;
+            Host.Step();
+            Assert.Equal(shown, session.text.Text);
+        }
 
         EventBus<TimerEvent>.Raise(new TimerEvent { sessionTimerType = SessionTimerType.None, modeType = ModeType.PrisonEscape });
         Host.Step();
@@ -194,6 +201,12 @@ public sealed class HudTests : RoundUiTest
         Host.Step();
         Assert.True(lava.container.ActiveSelf);
         Assert.Equal("The floor will be come lava in 15 seconds", lava.text!.Text);
+        foreach (var (time, shown) in new[] { (14.6f, "15"), (14.4f, "14"), (13.6f, "14"), (13.4f, "13") })
+        {
+            Game.PlayTime = time;
+            Host.Step();
+            Assert.Equal("The floor will be come lava in " + shown + " seconds", lava.text.Text);
+        }
         Game.PlayTime = 20f;
         EventBus<TimerEvent>.Raise(new TimerEvent { sessionTimerType = SessionTimerType.Playing, modeType = ModeType.LavaFloor });
         Host.Step();

@@ -74,18 +74,8 @@ public abstract class RoundTest : StartupTest
     protected Game.Tests.Services.RecordingReceiver Metrics { get; } = new();
 
     /// <summary>A started mediation manager with its interstitial and rewarded ads loaded and no interval.</summary>
-    protected OrvaneSDK.MediationManager StartAds()
-    {
-        Engine.Storage.KeyValueStore.SetInt(OrvaneSDK.OV_Config.FIREBASE_ADS_INTER_TIME, 0);
-        OrvaneSDK.OV_Data.MediationEnableAd = true;
-        var ads = OrvaneSDK.MediationManager.Instance;
-        Host.Step();
-        ads.Init();
-        Fakes.Mediation.CompleteInitialization();
-        Fakes.Mediation.CompleteLoad(Platform.MediatedFormat.Interstitial, "inter-android-1");
-        Fakes.Mediation.CompleteLoad(Platform.MediatedFormat.Rewarded, "rewarded-android-1");
-        return ads;
-    }
+    protected OrvaneSDK.MediationManager StartAds() => StartMediation(
+        (Platform.MediatedFormat.Interstitial, "inter-android-1"), (Platform.MediatedFormat.Rewarded, "rewarded-android-1"));
 
     /// <summary>The player walks into checkpoint <paramref name="index"/>: placed just short of it and waited for.</summary>
     protected void ReachCheckpoint(int index)

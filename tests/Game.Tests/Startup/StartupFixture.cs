@@ -55,6 +55,19 @@ public abstract class StartupTest : GameTest
         Host.Frames(3);
     }
 
+    /// <summary>The mediation manager started, with no interval between interstitials and the given ads loaded.</summary>
+    protected OrvaneSDK.MediationManager StartMediation(params (MediatedFormat Format, string Unit)[] loaded)
+    {
+        KeyValueStore.SetInt(OrvaneSDK.OV_Config.FIREBASE_ADS_INTER_TIME, 0);
+        OrvaneSDK.OV_Data.MediationEnableAd = true;
+        var ads = OrvaneSDK.MediationManager.Instance;
+        Host.Step();
+        ads.Init();
+        Fakes.Mediation.CompleteInitialization();
+        foreach (var (format, unit) in loaded) Fakes.Mediation.CompleteLoad(format, unit);
+        return ads;
+    }
+
     protected void SetOnline(bool online) => Fakes.Network.Reachability =
         online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
 

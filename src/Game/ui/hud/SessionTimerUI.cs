@@ -62,8 +62,16 @@ public class SessionTimerUI : Behaviour
     /// <summary>Whether the figure the format shows differs from the one on screen.</summary>
     protected bool Changed(float time)
     {
-        var tick = format is TimeFormat.MM_SS_FFF or TimeFormat.S_FFF ? (long)MathF.Round(time * 1000f) : (long)MathF.Round(time);
-        if (!float.IsFinite(time)) tick = long.MaxValue;
+        // the same rounding as the format: milliseconds rounded, then whole seconds cut (or, for SS, rounded)
+        var ms = Math.Round(Math.Abs((double)time) * 1000.0, MidpointRounding.AwayFromZero);
+        var tick = format switch
+        {
+            TimeFormat.MM_SS_FFF or TimeFormat.S_FFF => (long)ms,
+            TimeFormat.SS => (long)Math.Round(ms / 1000.0, MidpointRounding.AwayFromZero),
+            _ => (long)Math.Floor(ms / 1000.0),
+        };
+        if (time < 0f) tick = -tick - 1;
+        if (!float.IsFinite(time) || ms > long.MaxValue / 2) tick = long.MaxValue;
         if (tick == _shownTick && type == _shownType) return false;
         _shownTick = tick;
         _shownType = type;
