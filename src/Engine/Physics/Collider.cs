@@ -24,6 +24,7 @@ public abstract class Collider : Behaviour
     internal bool InWorld;
     internal int WorldIndex = -1;
     internal JBody? Body;                 // the Jitter body that holds the shapes
+    internal JBody? SpareBody;            // a static collider's own body, kept shapeless in the world while it is off
     internal Rigidbody? BoundRigidbody;   // null: the collider has a static body of its own
     internal int TransformVersion = -1;
     internal Vector3 AppliedScale = new(float.NaN);
@@ -92,6 +93,7 @@ public abstract class Collider : Behaviour
 
     protected sealed override void OnEnable() => PhysicsWorld.Add(this);
     protected sealed override void OnDisable() => PhysicsWorld.Remove(this);
+    protected override void OnDestroy() => PhysicsWorld.ReleaseSpare(this);
     protected sealed override void OnTransformParentChanged() => PhysicsWorld.Rebind(this);
 
     internal void GeometryChanged() => PhysicsWorld.OnGeometryChanged(this);

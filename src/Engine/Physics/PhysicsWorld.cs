@@ -105,6 +105,13 @@ internal static class PhysicsWorld
         DirtyGeometry.Remove(c);
     }
 
+    /// <summary>Takes a destroyed collider's kept body out of the world.</summary>
+    internal static void ReleaseSpare(Collider c)
+    {
+        if (c.SpareBody is { World: { IsDisposed: false } world } spare) world.Remove(spare);
+        c.SpareBody = null;
+    }
+
     /// <summary>Moves the collider to the body it now belongs to (after re-parenting or a body coming or going).</summary>
     internal static void Rebind(Collider c)
     {
@@ -127,7 +134,9 @@ internal static class PhysicsWorld
         var t = c.Transform;
         if (rb is null)
         {
-            var body = w.CreateRigidBody();
+            // a collider switched off and on again (a blinking hazard) takes its own body back: no new one each time
+            var body = c.SpareBody is { } spare && ReferenceEquals(spare.World, w) ? spare : w.CreateRigidBody();
+            c.SpareBody = null;
             body.Tag = c;
             body.MotionType = MotionType.Static;
             body.Position = t.Position.ToJitter();
@@ -160,7 +169,9 @@ internal static class PhysicsWorld
         }
         else if (body.World is not null && !body.World.IsDisposed)
         {
-            body.World.Remove(body);
+            // switched off, not gone: the shapeless body waits for the collider to come back (see ReleaseSpare)
+            if (c.InWorld && !c.IsDestroyed) c.SpareBody = body;
+            else body.World.Remove(body);
         }
         c.Body = null;
         c.BoundRigidbody = null;
@@ -180,8 +191,11 @@ internal static class PhysicsWorld
     {
         var body = c.Body!;
         var still = body.MotionType == MotionType.Static;
-        foreach (var s in c.Shapes)
+        // by index: a foreach over the read-only list would box its enumerator on every switch on
+        var shapes = c.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
         {
+            var s = shapes[i];
             body.AddShape(s, MassInertiaUpdateMode.Preserve);
             ByShapeId[s.ShapeId] = c;
             if (still) World.DynamicTree.DeactivateProxy(s);
@@ -207,8 +221,10 @@ internal static class PhysicsWorld
     private static void DetachShapes(Collider c)
     {
         var body = c.Body!;
-        foreach (var s in c.Shapes)
+        var shapes = c.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
         {
+            var s = shapes[i];
             ByShapeId.Remove(s.ShapeId);
             if (ReferenceEquals(s.RigidBody, body)) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         }
@@ -501,7 +517,7 @@ internal static class PhysicsWorld
     internal static void Reset()
     {
         Contacts.Reset();
-        foreach (var c in Colliders) { c.InWorld = false; c.Body = null; c.BoundRigidbody = null; c.WorldIndex = -1; }
+        foreach (var c in Colliders) { c.InWorld = false; c.Body = null; c.SpareBody = null; c.BoundRigidbody = null; c.WorldIndex = -1; }
         foreach (var rb in Bodies) { rb.Body = null; rb.WorldIndex = -1; rb.BoundColliders.Clear(); }
         Colliders.Clear();
         Bodies.Clear();

@@ -58,9 +58,6 @@ public class LoadDataScene : ZebController
     {
         try
         {
-            // the loading screen reaches the window first; the loading work starts on the next frame
-            await Awaitable.NextFrame();
-            if (!EngineObject.IsAlive(this)) return;
             await LoadingSteps();
         }
         catch (Exception e)
