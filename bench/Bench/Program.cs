@@ -29,7 +29,9 @@ public static class Program
         {
             if (args[0] != "all" && !string.Equals(name, args[0], StringComparison.OrdinalIgnoreCase)) continue;
             Console.WriteLine($"== {name}");
-            m.Invoke(null, null);
+            // a case may take the words after its name (e.g. the scenes to measure)
+            if (m.GetParameters().Length == 1) m.Invoke(null, new object[] { args.Skip(1).ToArray() });
+            else m.Invoke(null, null);
         }
         return 0;
     }

@@ -63,7 +63,7 @@ public static class FrameConvert
     /// <summary>Starts 3D drawing with engine-frame view and projection matrices (row-vector).</summary>
     public static void BeginWorld(Matrix4x4 view, Matrix4x4 projection)
     {
-        Rl.Rlgl.DrawRenderBatchActive();
+        RenderCounters.Flush();
         _savedProjection = Rl.Rlgl.GetMatrixProjection();
         _savedModelView = Rl.Rlgl.GetMatrixModelview();
         Rl.Rlgl.SetMatrixProjection(ToRaylib(projection));
@@ -75,7 +75,7 @@ public static class FrameConvert
 
     public static void EndWorld()
     {
-        Rl.Rlgl.DrawRenderBatchActive();
+        RenderCounters.Flush();
         Rl.Rlgl.SetCullFace(CullBack);
         Rl.Rlgl.EnableDepthMask();
         Rl.Rlgl.DisableDepthTest();

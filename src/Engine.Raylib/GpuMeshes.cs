@@ -22,19 +22,23 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public Matrix4x4 Offset = Matrix4x4.Identity;
     }
 
-    private readonly Dictionary<PrimitiveType, Entry> _primitives = new();
+    private readonly Dictionary<(PrimitiveType, int), Entry> _primitives = new();
     private readonly Dictionary<Mesh, Entry> _custom = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _stale = new();
     private int _frame;
     private int _lastSweep;
 
-    /// <summary>The GPU mesh and the local offset it is drawn with; false when there is nothing to draw.</summary>
-    public bool TryGet(Mesh mesh, out Rl.Mesh gpu, out Matrix4x4 offset)
+    /// <summary>
+    /// The GPU mesh and the local offset it is drawn with; false when there is nothing to draw. Round primitives
+    /// come at the tessellation <paramref name="level"/> (see <see cref="PrimitiveLod"/>).
+    /// </summary>
+    public bool TryGet(Mesh mesh, int level, out Rl.Mesh gpu, out Matrix4x4 offset)
     {
         Entry? e;
         if (mesh.Primitive is { } p)
         {
-            if (!_primitives.TryGetValue(p, out e)) _primitives[p] = e = BuildPrimitive(p);
+            var key = (p, PrimitiveLod.IsRound(p) ? level : 0);
+            if (!_primitives.TryGetValue(key, out e)) _primitives[key] = e = BuildPrimitive(key.p, key.Item2);
         }
         else
         {
@@ -72,7 +76,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         _stale.Clear();
     }
 
-    private static Entry BuildPrimitive(PrimitiveType p)
+    private static Entry BuildPrimitive(PrimitiveType p, int level)
     {
         var e = new Entry { Uploaded = true };
         switch (p)
@@ -81,18 +85,13 @@ internal sealed unsafe class GpuMeshes : IDisposable
                 e.Gpu = Rl.Raylib.GenMeshCube(1f, 1f, 1f);
                 break;
             case PrimitiveType.Sphere:
-                e.Gpu = Rl.Raylib.GenMeshSphere(0.5f, 24, 32);
-                break;
             case PrimitiveType.Cylinder:
-                // raylib's cylinder stands on y = 0; ours is centred
-                e.Gpu = Rl.Raylib.GenMeshCylinder(0.5f, 2f, 32);
-                e.Offset = Matrix4x4.CreateTranslation(0, -1f, 0);
+            case PrimitiveType.Capsule:
+                var d = PrimitiveLod.Build(p, level);
+                e.Gpu = Upload(new Shapes.Data(d.Vertices, d.Normals, null, d.Triangles));
                 break;
             case PrimitiveType.Plane:
                 e.Gpu = Rl.Raylib.GenMeshPlane(10f, 10f, 1, 1);
-                break;
-            case PrimitiveType.Capsule:
-                e.Gpu = Upload(Shapes.Capsule(0.5f, 2f, 32, 12));
                 break;
             case PrimitiveType.Quad:
                 e.Gpu = Upload(Shapes.Quad());

@@ -26,8 +26,35 @@ public sealed class HostOptions
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
 
-    /// <summary>Frame-rate cap at start-up (0: uncapped); null keeps Application.TargetFrameRate.</summary>
+    /// <summary>Frame-rate cap from the command line (0: uncapped); it wins over the game's own target. Null: the game decides.</summary>
     public int? Fps { get; set; }
+
+    /// <summary>4× multisampling forced on or off; null: as the quality level asks when the window opens.</summary>
+    public bool? Msaa { get; set; }
+
+    /// <summary>Still, plainly lit renderers drawn merged (off: every renderer on its own, to compare).</summary>
+    public bool Batching { get; set; } = true;
+
+    /// <summary>Seconds between frame-statistics lines in the log; null: no statistics.</summary>
+    public double? StatsInterval { get; set; }
+
+    /// <summary>Seconds between statistics lines when <c>--stats</c> gives none.</summary>
+    public const double DefaultStatsInterval = 5;
+
+    /// <summary>The frame-rate cap to run at: an explicit <c>--fps</c> wins over <paramref name="gameTarget"/>; 0 or less means uncapped.</summary>
+    public int EffectiveFrameRate(int gameTarget) => Fps is { } fps ? (fps == 0 ? -1 : fps) : gameTarget;
+
+    /// <summary>Whether the window asks for 4× multisampling: the switch when given, else the quality level's anti-aliasing.</summary>
+    public bool WantsMsaa(int qualityAntiAliasing) => Msaa ?? qualityAntiAliasing > 1;
+
+    /// <summary>Write every frame's figures here as CSV when the run ends.</summary>
+    public string? FrameLogPath { get; set; }
+
+    /// <summary>Write the last frame's draw list here (for the render benchmark).</summary>
+    public string? DrawDumpPath { get; set; }
+
+    /// <summary>Draw this recorded draw list with plain raylib calls instead of running the game (for the render benchmark).</summary>
+    public string? ReplayPath { get; set; }
 
     /// <summary>Arguments not consumed by the host, in their original order.</summary>
     public List<string> Remaining { get; } = new();
@@ -62,6 +89,15 @@ public sealed class HostOptions
                 case "--screenshot":
                     if (TakeText(o, name, args, ref i, inline) is { } shot) o.ScreenshotPath = shot;
                     break;
+                case "--frame-log":
+                    if (TakeText(o, name, args, ref i, inline) is { } log) o.FrameLogPath = log;
+                    break;
+                case "--draw-dump":
+                    if (TakeText(o, name, args, ref i, inline) is { } dump) o.DrawDumpPath = dump;
+                    break;
+                case "--replay-draws":
+                    if (TakeText(o, name, args, ref i, inline) is { } replay) o.ReplayPath = replay;
+                    break;
                 case "--data-dir":
                     if (TakeText(o, name, args, ref i, inline) is not { } dir) break;
                     if (string.IsNullOrWhiteSpace(dir)) Fail(o, $"{name} needs a folder, got \"{dir}\"");
@@ -77,9 +113,19 @@ public sealed class HostOptions
                     if (TakeInt(o, name, args, ref i, inline, 0, 1000) is { } fps) o.Fps = fps;
                     break;
                 case "--debug-colliders":
-                    if (inline is null) o.DebugColliders = true;
-                    else if (bool.TryParse(inline, out var b)) o.DebugColliders = b;
-                    else Fail(o, $"--debug-colliders expects true or false, got \"{inline}\"");
+                    if (TakeFlag(o, name, inline) is { } debug) o.DebugColliders = debug;
+                    break;
+                case "--msaa":
+                    if (TakeFlag(o, name, inline) is { } msaa) o.Msaa = msaa;
+                    break;
+                case "--batching":
+                    if (TakeFlag(o, name, inline) is { } batching) o.Batching = batching;
+                    break;
+                case "--stats":
+                    if (inline is null) o.StatsInterval = DefaultStatsInterval;
+                    else if (double.TryParse(inline, NumberStyles.Float, CultureInfo.InvariantCulture, out var every) && every >= 0.5 && every <= 3600)
+                        o.StatsInterval = every;
+                    else Fail(o, $"--stats expects seconds from 0.5 to 3600, got \"{inline}\"");
                     break;
                 default:
                     o.Remaining.Add(arg);
@@ -87,6 +133,17 @@ public sealed class HostOptions
             }
         }
         return o;
+    }
+
+    /// <summary>A switch that is on by itself, or "=true"/"=false" (also "on"/"off").</summary>
+    private static bool? TakeFlag(HostOptions o, string name, string? inline)
+    {
+        if (inline is null) return true;
+        if (bool.TryParse(inline, out var b)) return b;
+        if (string.Equals(inline, "on", StringComparison.OrdinalIgnoreCase)) return true;
+        if (string.Equals(inline, "off", StringComparison.OrdinalIgnoreCase)) return false;
+        Fail(o, $"{name} expects true or false, got \"{inline}\"");
+        return null;
     }
 
     private static string? TakeText(HostOptions o, string name, IReadOnlyList<string> args, ref int i, string? inline)

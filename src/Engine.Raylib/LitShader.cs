@@ -4,6 +4,9 @@ using Rl = Raylib_cs;
 
 namespace Engine.Raylib;
 
+/// <summary>What the scene shader takes once per camera.</summary>
+internal readonly record struct SceneUniforms(Vector3 ViewPos, Vector3 LightDir, Vector3 LightColor, Vector3 Ambient, Vector3 FogColor, Vector2 FogRange, bool FogOn);
+
 /// <summary>
 /// The scene shader: one directional light, ambient light with a little sky/ground tint, linear fog
 /// and a screen-door dither for "_DitherAmount" fades. Lighting runs in engine world space.
@@ -109,8 +112,8 @@ internal sealed class LitShader : IDisposable
 
     private int Loc(string name) => Rl.Raylib.GetShaderLocation(Shader, name);
 
-    /// <summary>Per-camera values: the light, ambient, fog and eye position.</summary>
-    public void SetScene(Vector3 viewPos, Light? light)
+    /// <summary>The per-camera values for the scene's main light (none: a default direction, no light) and render settings.</summary>
+    public static SceneUniforms SceneFor(Vector3 viewPos, Light? light)
     {
         var dir = new Vector3(0.3f, -1f, 0.4f);
         var color = Vector3.Zero;
@@ -123,23 +126,39 @@ internal sealed class LitShader : IDisposable
         dir = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : -Vector3.UnitY;
         var a = RenderSettings.AmbientLight;
         var f = RenderSettings.FogColor;
-        Set(_lightDir, dir);
-        Set(_lightColor, color);
-        Set(_ambient, new Vector3(a.R, a.G, a.B));
-        Set(_viewPos, viewPos);
-        Set(_fogColor, new Vector3(f.R, f.G, f.B));
-        Set(_fogRange, new Vector2(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
-        Set(_fogOn, RenderSettings.Fog ? 1f : 0f);
+        return new SceneUniforms(viewPos, dir, color, new Vector3(a.R, a.G, a.B), new Vector3(f.R, f.G, f.B),
+            new Vector2(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance), RenderSettings.Fog);
+    }
+
+    /// <summary>Per-camera values: the light, ambient, fog and eye position.</summary>
+    public void SetScene(in SceneUniforms u)
+    {
+        _materialSet = false;
+        Set(_lightDir, u.LightDir);
+        Set(_lightColor, u.LightColor);
+        Set(_ambient, u.Ambient);
+        Set(_viewPos, u.ViewPos);
+        Set(_fogColor, u.FogColor);
+        Set(_fogRange, u.FogRange);
+        Set(_fogOn, u.FogOn ? 1f : 0f);
     }
 
     /// <summary>Per-draw values of a material.</summary>
     public void SetMaterial(Color color, float dither, bool unlit, float emission)
     {
-        Set(_baseColor, color.ToVector4());
-        Set(_dither, dither);
-        Set(_unlit, unlit ? 1f : 0f);
-        Set(_emission, emission);
+        // most draws differ only in colour: values already in the program are not sent again
+        if (!_materialSet || color != _color) Set(_baseColor, color.ToVector4());
+        if (!_materialSet || dither != _ditherValue) Set(_dither, dither);
+        if (!_materialSet || unlit != _unlitValue) Set(_unlit, unlit ? 1f : 0f);
+        if (!_materialSet || emission != _emissionValue) Set(_emission, emission);
+        (_materialSet, _color, _ditherValue, _unlitValue, _emissionValue) = (true, color, dither, unlit, emission);
     }
+
+    private bool _materialSet;
+    private Color _color;
+    private float _ditherValue;
+    private bool _unlitValue;
+    private float _emissionValue;
 
     private void Set(int loc, float v)
     {

@@ -39,11 +39,16 @@ public static class ParticleRenderer
         Sprites.Clear();
     }
 
+    private static Vector3 _sortEye;
+    private static readonly Comparison<ParticleSystem> FarSystemFirst = static (a, b) =>
+        Vector3.DistanceSquared(b.Transform.Position, _sortEye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, _sortEye));
+
     private static void Draw(Camera cam)
     {
         Scratch.Clear();
-        foreach (var p in ParticleSystem.All)
-            if (EngineObject.IsAlive(p) && p.IsActiveAndEnabled && p.ParticleCount > 0 && (cam.CullingMask & (1 << (p.GameObject.Layer & 31))) != 0)
+        var all = ParticleSystem.All;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] is var p && EngineObject.IsAlive(p) && p.IsActiveAndEnabled && p.ParticleCount > 0 && (cam.CullingMask & (1 << (p.GameObject.Layer & 31))) != 0)
                 Scratch.Add(p);
         ParticlesDrawn = 0;
         if (Scratch.Count == 0) return;
@@ -53,18 +58,19 @@ public static class ParticleRenderer
         var up = cam.Transform.Up;
         var toLight = SunDirection();
 
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.DisableBackfaceCulling();
+        RenderCounters.Flush();
+        Immediate.Op(DrawRecord.StateOp.CullOff);
         try
         {
             foreach (var p in Scratch)
                 if (p.RenderMode == ParticleRenderMode.Mesh && IsOpaque(p))
                     DrawMeshes(p, toLight);
 
-            Rl.Rlgl.DrawRenderBatchActive();
-            Rl.Rlgl.DisableDepthMask();
+            RenderCounters.Flush();
+            Immediate.Op(DrawRecord.StateOp.DepthMaskOff);
             // faded mesh particles and billboards, farthest systems first
-            Scratch.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, eye)));
+            _sortEye = eye;
+            Scratch.Sort(FarSystemFirst);
             foreach (var p in Scratch)
             {
                 if (p.RenderMode == ParticleRenderMode.Mesh)
@@ -72,37 +78,41 @@ public static class ParticleRenderer
                     if (!IsOpaque(p)) DrawMeshes(p, toLight);
                     continue;
                 }
-                if (p.Glow) { Rl.Rlgl.DrawRenderBatchActive(); Rl.Rlgl.SetBlendMode(Rl.BlendMode.Additive); }
+                if (p.Glow) { RenderCounters.Flush(); Immediate.Op(DrawRecord.StateOp.BlendAdditive); }
                 DrawBillboards(p, eye, right, up);
-                if (p.Glow) { Rl.Rlgl.DrawRenderBatchActive(); Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha); }
+                if (p.Glow) { RenderCounters.Flush(); Immediate.Op(DrawRecord.StateOp.BlendAlpha); }
             }
         }
         finally
         {
-            Rl.Rlgl.DrawRenderBatchActive();
-            Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
-            Rl.Rlgl.EnableDepthMask();
-            Rl.Rlgl.EnableBackfaceCulling();
+            RenderCounters.Flush();
+            Immediate.Op(DrawRecord.StateOp.BlendAlpha);
+            Immediate.Op(DrawRecord.StateOp.DepthMaskOn);
+            Immediate.Op(DrawRecord.StateOp.CullOn);
         }
     }
 
     /// <summary>Mesh particles that never fade are drawn with depth writes, like the scene's meshes.</summary>
-    private static bool IsOpaque(ParticleSystem p) => p.ColorOverLifetime is null && p.StartColor.Colors.All(c => c.A >= 0.99f);
+    private static bool IsOpaque(ParticleSystem p)
+    {
+        if (p.ColorOverLifetime is not null) return false;
+        var colors = p.StartColor.Colors;
+        for (var i = 0; i < colors.Count; i++)
+            if (colors[i].A < 0.99f) return false;
+        return true;
+    }
 
     private static Vector3 SunDirection()
     {
-        Light? best = null;
-        foreach (var l in Light.All)
-            if (l.Type == LightType.Directional && EngineObject.IsAlive(l) && l.IsActiveAndEnabled && (best is null || l.Intensity > best.Intensity))
-                best = l;
+        var best = RaylibRenderer.MainLight();
         return best is null ? Vector3.Normalize(new Vector3(0.3f, 1f, -0.4f)) : -best.Transform.Forward;
     }
 
     private static void DrawBillboards(ParticleSystem p, Vector3 eye, Vector3 right, Vector3 up)
     {
-        var texture = p.Sprite is { } sprite ? Upload(sprite.Texture) : Dot();
-        Rl.Rlgl.SetTexture(texture.Id);
-        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        var sprite = p.Sprite;
+        var texture = sprite is not null ? Upload(sprite.Texture) : Dot();
+        Immediate.Begin(Rl.DrawMode.Quads, texture, sprite is null || sprite.Texture.Filtered ? Rl.TextureFilter.Bilinear : Rl.TextureFilter.Point, world: true);
         foreach (ref readonly var x in p.Particles)
         {
             if (x.Size <= 0f || x.Color.A <= 0.004f) continue;
@@ -123,16 +133,14 @@ public static class ParticleRenderer
                 a = right * half;
                 b = up * half;
             }
-            var c = FrameConvert.ToRaylib(x.Color);
-            Rl.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Immediate.Color(FrameConvert.ToRaylib(x.Color));
             Corner(pos - a - b, 0, 1);
             Corner(pos + a - b, 1, 1);
             Corner(pos + a + b, 1, 0);
             Corner(pos - a + b, 0, 0);
             ParticlesDrawn++;
         }
-        Rl.Rlgl.End();
-        Rl.Rlgl.SetTexture(0);
+        Immediate.End();
     }
 
     private static Vector3 WorldVelocity(ParticleSystem p, in Particle x) =>
@@ -140,8 +148,8 @@ public static class ParticleRenderer
 
     private static void Corner(Vector3 v, float u, float t)
     {
-        Rl.Rlgl.TexCoord2f(u, t);
-        Rl.Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        Immediate.TexCoord(u, t);
+        Immediate.Vertex(v);
     }
 
     private static readonly Vector3[] CubeNormals = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
@@ -156,37 +164,35 @@ public static class ParticleRenderer
             var pos = p.WorldPosition(x);
             if (p.MeshPrimitive is PrimitiveType.Sphere or PrimitiveType.Capsule)
             {
-                var c = FrameConvert.ToRaylib(x.Color);
-                Rl.Raylib.DrawSphereEx(pos, x.Size * 0.5f, 10, 14, c);
+                Immediate.Sphere(pos, x.Size * 0.5f, 10, 14, FrameConvert.ToRaylib(x.Color));
                 ParticlesDrawn++;
                 continue;
             }
             var rot = emitterRotation * x.Rotation;
             var half = p.MeshScale * (x.Size * 0.5f);
-            Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+            Immediate.Begin(Rl.DrawMode.Quads, world: true);
             foreach (var n in CubeNormals)
             {
                 var wn = Vector3.Transform(n, rot);
                 var shade = 0.55f + 0.45f * MathF.Max(0f, Vector3.Dot(wn, toLight));
-                var c = FrameConvert.ToRaylib(new Color(x.Color.R * shade, x.Color.G * shade, x.Color.B * shade, x.Color.A));
-                Rl.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Immediate.Color(FrameConvert.ToRaylib(new Color(x.Color.R * shade, x.Color.G * shade, x.Color.B * shade, x.Color.A)));
                 // two axes across the face
                 var u = MathF.Abs(n.X) > 0.5f ? Vector3.UnitY : Vector3.UnitX;
                 var w = Vector3.Cross(n, u);
                 Vector3 Q(float su, float sw) => pos + Vector3.Transform((n + u * su + w * sw) * half, rot);
                 Face(Q(-1, -1), Q(1, -1), Q(1, 1), Q(-1, 1));
             }
-            Rl.Rlgl.End();
+            Immediate.End();
             ParticlesDrawn++;
         }
     }
 
     private static void Face(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
-        Rl.Rlgl.Vertex3f(a.X, a.Y, a.Z);
-        Rl.Rlgl.Vertex3f(b.X, b.Y, b.Z);
-        Rl.Rlgl.Vertex3f(c.X, c.Y, c.Z);
-        Rl.Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Immediate.Vertex(a);
+        Immediate.Vertex(b);
+        Immediate.Vertex(c);
+        Immediate.Vertex(d);
     }
 
     /// <summary>The GPU copy of a sprite's texture, uploaded again when its pixels change.</summary>

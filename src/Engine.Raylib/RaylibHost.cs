@@ -17,12 +17,15 @@ public sealed class RaylibHost
 
     private bool _minimized;
     private bool _focusSeen;
-    private int _appliedFps = int.MinValue;
+    private int _appliedFps;
     private int _appliedVSync = -1;
 
     public RaylibHost(HostOptions options) => Options = options;
 
     public HostOptions Options { get; }
+
+    /// <summary>Whether the window was opened with 4× multisampling.</summary>
+    public bool Msaa { get; private set; }
 
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
@@ -34,6 +37,8 @@ public sealed class RaylibHost
     public int Run(Action boot)
     {
         HostOptions.Current = Options;
+        // the built-in UI sprites take a while to draw: start them now, off the path to the first frame
+        UI.UISprites.PrepareInBackground();
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -41,8 +46,12 @@ public sealed class RaylibHost
             return 1;
         }
 
+        HeapTuning.KeepFreedMemory();
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.AlwaysRunWindow | Rl.ConfigFlags.Msaa4xHint);
+        var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.AlwaysRunWindow;
+        Msaa = Options.WantsMsaa(QualitySettings.AntiAliasing);
+        if (Msaa) flags |= Rl.ConfigFlags.Msaa4xHint;
+        Rl.Raylib.SetConfigFlags(flags);
         Rl.Raylib.InitWindow(Options.Width, Options.Height, WindowTitle);
         if (!Rl.Raylib.IsWindowReady())
         {
@@ -51,6 +60,19 @@ public sealed class RaylibHost
         }
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
 
+        if (Options.ReplayPath is { } replay)
+        {
+            Rl.Raylib.SetTargetFPS(0);
+            // the game's own setting (quality level 0 has no vertical sync)
+            Rl.Raylib.ClearWindowState(Rl.ConfigFlags.VSyncHint);
+            try { return BareReplay.Run(Options, replay, Msaa); }
+            finally
+            {
+                TextService.Unload();
+                Rl.Raylib.CloseWindow();
+            }
+        }
+
         var exitCode = 0;
         Hosting.QuitSignals? signals = null;
         try
@@ -58,13 +80,17 @@ public sealed class RaylibHost
             EngineRuntime.Initialize(new StopwatchClock());
             signals = Hosting.QuitSignals.Install();
             if (Options.DataDir is { } dir) Storage.DataFolder.Override = Path.GetFullPath(dir);
-            if (Options.Fps is { } fps) Application.TargetFrameRate = fps == 0 ? -1 : fps;
+            Rl.Raylib.SetTargetFPS(0);
             SyncWindow();
             InputDevices.Backend = new RaylibInput();
             RaylibRenderer.Install();
+            RaylibRenderer.Batching = Options.Batching;
             if (Options.DebugColliders) ColliderDebugDraw.Install();
             Audio.AudioSystem.SetDevice(RaylibAudioDevice.Open());
+            SceneManager.SceneLoaded += OnSceneLoaded;
             boot();
+            // the sprites the game registered while booting, on the worker too
+            UI.UISprites.PrepareInBackground();
             exitCode = Loop();
         }
         catch (Exception e)
@@ -74,6 +100,7 @@ public sealed class RaylibHost
         }
         finally
         {
+            SceneManager.SceneLoaded -= OnSceneLoaded;
             try { Application.NotifyQuit(); } catch (Exception e) { Log.Exception(e, "quit"); }
             try { EngineRuntime.Shutdown(); } catch (Exception e) { Log.Exception(e, "shutdown"); }
             signals?.Dispose();
@@ -83,36 +110,109 @@ public sealed class RaylibHost
         return exitCode;
     }
 
+    /// <summary>Whole-frame figures of the run so far (the window since the last statistics line with <c>--stats</c>).</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Figures of the whole run, summed up when the loop ends.</summary>
+    public FrameSummary RunSummary { get; private set; }
+
+    /// <summary>Seconds from process start to the end of the first frame's present.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    /// <summary>Seconds since the process started (its start time as the system recorded it).</summary>
+    private static double SinceProcessStart()
+    {
+        try { return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds; }
+        catch (Exception) { return Environment.TickCount64 / 1000.0; }
+    }
+
+    private readonly List<string> _scenesToReport = new();
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (_scenesToReport.Count < 32) _scenesToReport.Add(scene.Name);
+    }
+
+    /// <summary>With --stats: when the first frame and each newly loaded scene's first frame came, counted from process start.</summary>
+    private void ReportStartup()
+    {
+        if (FramesRun == 1)
+        {
+            FirstFrameSeconds = SinceProcessStart();
+            if (Options.StatsInterval is not null)
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "[stats] first frame presented {0:0.000} s after process start", FirstFrameSeconds));
+        }
+        if (_scenesToReport.Count == 0) return;
+        if (Options.StatsInterval is not null)
+            foreach (var name in _scenesToReport)
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "[stats] scene \"{0}\" first drawn {1:0.000} s after process start", name, SinceProcessStart()));
+        _scenesToReport.Clear();
+    }
+
     private int Loop()
     {
         var exitCode = 0;
         var wall = Stopwatch.StartNew();
-        var work = new Stopwatch();
-        while (true)
+        var whole = new FrameStats();
+        var pacer = new FramePacer();
+        var statsEvery = Options.StatsInterval;
+        var nextStats = statsEvery ?? double.MaxValue;
+        var frameStart = Stopwatch.GetTimestamp();
+        var last = false;
+        while (!last)
         {
             if (Rl.Raylib.WindowShouldClose()) break;
+            var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             SyncWindow();
             ApplyFrameRate();
 
-            work.Start();
             RaylibRenderer.FrameBegun = false;
+            // the draw list is kept of the last frame only (keeping it costs)
+            RaylibRenderer.Record.Recording = Options.DrawDumpPath is not null && (Options.Frames is not { } total || FramesRun == total - 1);
             FrameLoop.RunFrame();
             FramesRun++;
             if (!RaylibRenderer.FrameBegun) Rl.Raylib.BeginDrawing();
             Rl.Rlgl.DrawRenderBatchActive();
-            work.Stop();
 
-            var last = Options.Frames is { } n && FramesRun >= n;
+            last = Options.Frames is { } n && FramesRun >= n;
             if (last && Options.ScreenshotPath is { } shot && !WriteScreenshot(shot)) exitCode = 1;
             Rl.Raylib.EndDrawing();
-            if (last || Application.QuitRequested) break;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            ReportStartup();
+            var frameEnd = Stopwatch.GetTimestamp();
+            var sample = new FrameSample(Stopwatch.GetElapsedTime(frameStart, frameEnd).TotalMilliseconds,
+                RaylibRenderer.DrawCallsLastFrame, RaylibRenderer.TrianglesLastFrame, bytes);
+
+            pacer.Wait(_appliedFps);
+            var next = Stopwatch.GetTimestamp();
+            var period = Stopwatch.GetElapsedTime(frameStart, next).TotalSeconds;
+            frameStart = next;
+            whole.Add(sample, period);
+            Stats.Add(sample, period);
+            if (wall.Elapsed.TotalSeconds >= nextStats)
+            {
+                nextStats = wall.Elapsed.TotalSeconds + statsEvery!.Value;
+                // asked for on the command line, so printed even while the game keeps its log off
+                Console.WriteLine("[stats] " + Stats.Summarize().Format());
+                Stats.Clear();
+            }
+            if (Application.QuitRequested) break;
+        }
+        if (Options.DrawDumpPath is { } dump)
+        {
+            try { RaylibRenderer.Record.Write(dump); }
+            catch (Exception e) { Log.Error($"Draw dump: could not write {dump}: {e.Message}"); }
+        }
+        if (Options.FrameLogPath is { } frameLog)
+        {
+            try { whole.WriteCsv(frameLog); }
+            catch (Exception e) { Log.Error($"Frame log: could not write {frameLog}: {e.Message}"); }
         }
         if (FramesRun > 0)
         {
-            var inv = CultureInfo.InvariantCulture;
-            Log.Info(string.Format(inv, "Ran {0} frames in {1:0.00} s ({2:0.0} fps); frame work {3:0.00} ms on average, {4} meshes in the last frame",
-                FramesRun, wall.Elapsed.TotalSeconds, FramesRun / Math.Max(1e-9, wall.Elapsed.TotalSeconds),
-                work.Elapsed.TotalMilliseconds / FramesRun, RaylibRenderer.MeshesDrawnLastFrame));
+            RunSummary = whole.Summarize();
+            Log.Info("Ran " + RunSummary.Format());
+            if (statsEvery is not null) Console.WriteLine("[stats] run: " + RunSummary.Format() + (Msaa ? "; 4x MSAA" : "; no MSAA"));
         }
         return exitCode;
     }
@@ -141,14 +241,10 @@ public sealed class RaylibHost
         if (_focusSeen) Application.NotifyFocus(focused);
     }
 
+    /// <summary>The cap is the game's target unless the command line named one; the host paces frames itself.</summary>
     private void ApplyFrameRate()
     {
-        var fps = Application.TargetFrameRate;
-        if (fps != _appliedFps)
-        {
-            _appliedFps = fps;
-            Rl.Raylib.SetTargetFPS(fps > 0 ? fps : 0);
-        }
+        _appliedFps = Options.EffectiveFrameRate(Application.TargetFrameRate);
         var vsync = QualitySettings.VSyncCount > 0 ? 1 : 0;
         if (vsync != _appliedVSync)
         {
@@ -159,7 +255,7 @@ public sealed class RaylibHost
     }
 
     /// <summary>Writes the back buffer as PNG, whatever the file name's extension.</summary>
-    private static unsafe bool WriteScreenshot(string path)
+    internal static unsafe bool WriteScreenshot(string path)
     {
         try
         {

@@ -28,8 +28,9 @@ public static class RaylibRenderer
         public void Dispose() => list.Remove(pass);
     }
 
-    private readonly struct Item(MeshRenderer renderer, Rl.Mesh mesh, Matrix4x4 model, float distance)
+    private readonly struct Item(MeshRenderer renderer, Rl.Mesh mesh, Matrix4x4 model, float distance, int level)
     {
+        public readonly int Level = level;
         public readonly MeshRenderer Renderer = renderer;
         public readonly Rl.Mesh Mesh = mesh;
         public readonly Matrix4x4 Model = model;
@@ -45,9 +46,13 @@ public static class RaylibRenderer
     private static readonly List<WorldLabel> LabelScratch = new();
     private static long _sequence;
 
+    /// <summary>The draw list of the frame being drawn, kept while recording is on (for <c>--draw-dump</c>).</summary>
+    internal static readonly DrawRecord Record = new();
+
     private static LitShader? _shader;
     private static Rl.Material _material;
     private static GpuMeshes? _meshes;
+    private static MeshBatches? _batches;
 
     /// <summary>True between the frame's begin and the host's present.</summary>
     internal static bool FrameBegun { get; set; }
@@ -63,6 +68,15 @@ public static class RaylibRenderer
 
     /// <summary>Meshes drawn last frame, over all cameras.</summary>
     public static int MeshesDrawnLastFrame { get; private set; }
+
+    /// <summary>Draw calls of the last frame: meshes plus flushes of batched text, UI and particles.</summary>
+    public static int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>Renderers drawn merged last frame (see <see cref="MeshBatches"/>).</summary>
+    public static int PartsBatchedLastFrame { get; private set; }
+
+    /// <summary>Mesh triangles drawn last frame.</summary>
+    public static long TrianglesLastFrame { get; private set; }
 
     private static int _meshesDrawn;
 
@@ -91,6 +105,7 @@ public static class RaylibRenderer
     {
         _shader ??= new LitShader();
         _meshes ??= new GpuMeshes();
+        _batches ??= new MeshBatches();
         _material = Rl.Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         if (!FrameLoop.Contains(LoopPhase.Render, SystemName))
@@ -102,6 +117,8 @@ public static class RaylibRenderer
     {
         UIRenderer.Unload();
         TextService.Unload();
+        _batches?.Dispose();
+        _batches = null;
         _meshes?.Dispose();
         _meshes = null;
         _shader?.Dispose();
@@ -117,10 +134,14 @@ public static class RaylibRenderer
         FrameBegun = true;
         Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
         _meshesDrawn = 0;
+        _culled = 0;
+        RenderCounters.Reset();
+        if (Record.Recording) Record.BeginFrame();
 
         CameraScratch.Clear();
-        foreach (var c in Camera.All)
-            if (EngineObject.IsAlive(c) && c.IsActiveAndEnabled) CameraScratch.Add(c);
+        var cameras = Camera.All;
+        for (var i = 0; i < cameras.Count; i++)
+            if (EngineObject.IsAlive(cameras[i]) && cameras[i].IsActiveAndEnabled) CameraScratch.Add(cameras[i]);
         // insertion sort by depth keeps equal depths in their enable order
         for (var i = 1; i < CameraScratch.Count; i++)
         {
@@ -135,7 +156,7 @@ public static class RaylibRenderer
             catch (Exception e)
             {
                 Log.Exception(e, $"Renderer: camera {cam.Name}");
-                FrameConvert.EndWorld();
+                EndWorld();
             }
         }
         CurrentCamera = null;
@@ -143,10 +164,15 @@ public static class RaylibRenderer
         PassScratch.Clear();
         PassScratch.AddRange(OverlayPasses);
         foreach (var p in PassScratch) Run(p, null);
-        Rl.Rlgl.DrawRenderBatchActive();
+        RenderCounters.Flush();
 
         _meshes.EndFrame();
+        _batches!.EndFrame();
+        PartsBatchedLastFrame = _batches.PartsBatched;
         MeshesDrawnLastFrame = _meshesDrawn;
+        CulledLastFrame = _culled;
+        DrawCallsLastFrame = RenderCounters.DrawCalls;
+        TrianglesLastFrame = RenderCounters.Triangles;
     }
 
     private static void DrawCamera(Camera cam)
@@ -157,14 +183,14 @@ public static class RaylibRenderer
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                Rl.Raylib.ClearBackground(FrameConvert.ToRaylib(RenderSettings.SkyHorizonColor));
+                Clear(RenderSettings.SkyHorizonColor);
                 DrawSky(cam, w, h);
                 break;
             case CameraClearFlags.SolidColor:
-                Rl.Raylib.ClearBackground(FrameConvert.ToRaylib(cam.BackgroundColor));
+                Clear(cam.BackgroundColor);
                 break;
             case CameraClearFlags.Depth:
-                GlExtra.ClearDepth();
+                Immediate.Op(DrawRecord.StateOp.ClearDepth);
                 break;
         }
 
@@ -179,21 +205,36 @@ public static class RaylibRenderer
         CurrentView = view;
         CurrentProjection = proj;
 
+        var scene = LitShader.SceneFor(pos, MainLight());
+        if (Record.Recording) Record.Camera(view, proj, scene);
         FrameConvert.BeginWorld(view, proj);
-        _shader!.SetScene(pos, MainLight());
+        _shader!.SetScene(scene);
         Collect(cam, pos);
 
+        _batches!.Draw(_shader, _material);
         foreach (var item in Opaque) DrawItem(item);
 
-        Rl.Rlgl.DisableDepthMask();
+        Immediate.Op(DrawRecord.StateOp.DepthMaskOff);
         foreach (var item in Transparent) DrawItem(item);
         DrawLabels(cam, pos);
-        Rl.Rlgl.EnableDepthMask();
+        Immediate.Op(DrawRecord.StateOp.DepthMaskOn);
 
         PassScratch.Clear();
         PassScratch.AddRange(ScenePasses);
         foreach (var p in PassScratch) Run(p, cam);
+        EndWorld();
+    }
+
+    private static void EndWorld()
+    {
         FrameConvert.EndWorld();
+        if (Record.Recording) Record.WorldEnd();
+    }
+
+    private static void Clear(Color c)
+    {
+        Rl.Raylib.ClearBackground(FrameConvert.ToRaylib(c));
+        if (Record.Recording) Record.Clear(c);
     }
 
     /// <summary>A vertical gradient from the top colour down to the horizon colour at the camera's horizon line.</summary>
@@ -210,36 +251,79 @@ public static class RaylibRenderer
         var bottom = FrameConvert.ToRaylib(RenderSettings.SkyHorizonColor);
         var span = h * 0.9f;
         var start = (int)MathF.Floor(horizon - span);
-        if (start > 0) Rl.Raylib.DrawRectangle(0, 0, w, start, top);
+        if (Record.Recording) Record.Sky(RenderSettings.SkyTopColor, RenderSettings.SkyHorizonColor, start, span);
+        var shapes = Rl.Raylib.GetShapesTexture().Id;
+        if (start > 0)
+        {
+            Rl.Raylib.DrawRectangle(0, 0, w, start, top);
+            RenderCounters.Batched(Rl.DrawMode.Quads, shapes, 2);
+        }
         Rl.Raylib.DrawRectangleGradientV(0, start, w, (int)MathF.Ceiling(span), top, bottom);
-        Rl.Rlgl.DrawRenderBatchActive();
+        RenderCounters.Batched(Rl.DrawMode.Quads, shapes, 2);
+        RenderCounters.Flush();
     }
 
-    private static Light? MainLight()
+    /// <summary>The brightest live directional light.</summary>
+    internal static Light? MainLight()
     {
         Light? best = null;
-        foreach (var l in Light.All)
+        var lights = Light.All;
+        for (var i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (l.Type != LightType.Directional || !EngineObject.IsAlive(l) || !l.IsActiveAndEnabled) continue;
             if (best is null || l.Intensity > best.Intensity) best = l;
         }
         return best;
     }
 
+    /// <summary>Whether still, plainly lit renderers are drawn merged (see <see cref="MeshBatches"/>).</summary>
+    internal static bool Batching { get; set; } = true;
+
+    /// <summary>Renderers culled by the view volume last frame, over all cameras.</summary>
+    public static int CulledLastFrame { get; private set; }
+
+    private static int _culled;
+
+    /// <summary>
+    /// Sorts the camera's renderers into the opaque and transparent lists: those outside the view volume are
+    /// dropped, round primitives get the tessellation that fits their size on screen.
+    /// </summary>
     private static void Collect(Camera cam, Vector3 eye)
     {
         Opaque.Clear();
         Transparent.Clear();
-        foreach (var r in MeshRenderer.All)
+        _batches!.Begin();
+        var batching = Batching;
+        var frustum = Frustum.FromCamera(cam, Math.Max(1, Screen.Width) / (float)Math.Max(1, Screen.Height));
+        var lod = LodView.FromCamera(cam, Math.Max(1, Screen.Height));
+        var bias = QualitySettings.LodBias;
+        var renderers = MeshRenderer.All;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!EngineObject.IsAlive(r) || !r.IsActiveAndEnabled) continue;
             if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             var mesh = r.GetComponent<MeshFilter>()?.Mesh;
-            if (mesh is null || !_meshes!.TryGet(mesh, out var gpu, out var offset)) continue;
-            var model = offset * r.Transform.LocalToWorldMatrix;
+            if (mesh is null) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            var (min, max) = mesh.Bounds;
+            var box = BoundingBox.Transform(min, max, world);
+            if (!frustum.Intersects(box))
+            {
+                _culled++;
+                continue;
+            }
+            var level = 0;
+            if (mesh.Primitive is { } p && PrimitiveLod.IsRound(p))
+                level = PrimitiveLod.ChooseLevel(p, lod.ProjectedRadius(box.Center, PrimitiveLod.RoundRadius(p, world), box.Radius), bias);
+            if (!_meshes!.TryGet(mesh, level, out var gpu, out var offset)) continue;
+            var model = offset * world;
             var distance = Vector3.DistanceSquared(model.Translation, eye);
-            var item = new Item(r, gpu, model, distance);
-            if (r.EffectiveMaterial.IsTransparent) Transparent.Add(item);
+            var material = r.EffectiveMaterial;
+            if (batching && _batches.TryAdd(r, gpu, model, material)) continue;
+            var item = new Item(r, gpu, model, distance, level);
+            if (material.IsTransparent) Transparent.Add(item);
             else Opaque.Add(item);
         }
         Transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -253,20 +337,26 @@ public static class RaylibRenderer
         var color = m.Color;
         if (color.A <= 0f) return;
         _shader!.SetMaterial(color, dither, m.Unlit, m.Emission);
+        if (Record.Recording && item.Renderer.GetComponent<MeshFilter>()?.Mesh is { } mesh)
+            Record.Mesh(mesh, item.Level, item.Model, color, dither, m.Unlit, m.Emission);
         Rl.Raylib.DrawMesh(item.Mesh, _material, FrameConvert.ToRaylib(item.Model));
         _meshesDrawn++;
+        RenderCounters.Mesh(item.Mesh.TriangleCount);
     }
 
     private static void DrawLabels(Camera cam, Vector3 eye)
     {
         LabelScratch.Clear();
-        foreach (var l in WorldLabel.All)
+        var labels = WorldLabel.All;
+        for (var i = 0; i < labels.Count; i++)
         {
+            var l = labels[i];
             if (!EngineObject.IsAlive(l) || !l.IsActiveAndEnabled || string.IsNullOrEmpty(l.Text)) continue;
             if ((cam.CullingMask & (1 << (l.GameObject.Layer & 31))) == 0) continue;
             LabelScratch.Add(l);
         }
-        LabelScratch.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, eye)));
+        _sortEye = eye;
+        LabelScratch.Sort(FarLabelFirst);
         var camT = cam.Transform;
         foreach (var l in LabelScratch)
         {
@@ -277,6 +367,10 @@ public static class RaylibRenderer
             TextService.DrawWorld(l.Text, t.Position, right, up, l.FontSize * MathF.Abs(scale), Fogged(l.Color, Vector3.Distance(t.Position, eye)));
         }
     }
+
+    private static Vector3 _sortEye;
+    private static readonly Comparison<WorldLabel> FarLabelFirst = static (a, b) =>
+        Vector3.DistanceSquared(b.Transform.Position, _sortEye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, _sortEye));
 
     /// <summary>The colour a point at <paramref name="distance"/> shows through the scene's linear fog.</summary>
     private static Color Fogged(Color c, float distance)

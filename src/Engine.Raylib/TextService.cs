@@ -89,10 +89,11 @@ public static unsafe class TextService
         var font = GetFont(size);
         var width = 0f;
         var lines = 0;
-        foreach (var line in text.Split('\n'))
+        for (var start = 0; start <= text.Length; start = NextLine(text, start) + 1)
         {
             lines++;
-            if (line.Length > 0) width = MathF.Max(width, Rl.Raylib.MeasureTextEx(font, line, size, spacing).X);
+            var line = text.AsSpan(start, NextLine(text, start) - start);
+            if (line.Length > 0) width = MathF.Max(width, MeasureLine(font, line, size, spacing));
         }
         return new Vector2(width, size + (lines - 1) * LineHeight(size));
     }
@@ -109,16 +110,56 @@ public static unsafe class TextService
         var block = Measure(text, size, spacing);
         var y = position.Y - block.Y * pivot.Y;
         var tint = FrameConvert.ToRaylib(color);
-        foreach (var line in text.Split('\n'))
+        for (var start = 0; start <= text.Length; start = NextLine(text, start) + 1)
         {
+            var line = text.AsSpan(start, NextLine(text, start) - start);
             if (line.Length > 0)
             {
-                var w = Rl.Raylib.MeasureTextEx(font, line, size, spacing).X;
+                var w = MeasureLine(font, line, size, spacing);
                 var x = position.X - block.X * pivot.X + (block.X - w) * pivot.X;
-                Rl.Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, tint);
+                DrawLine(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, 0f, tint);
             }
             y += LineHeight(size);
         }
+    }
+
+    /// <summary>
+    /// One line of text in a font atlas through raylib's text calls (turned by <paramref name="rotation"/> degrees
+    /// about its top-left corner), counted as the batched drawing it is.
+    /// </summary>
+    internal static void DrawLine(Rl.Font font, ReadOnlySpan<char> line, Vector2 at, float size, float spacing, float rotation, Rl.Color tint)
+    {
+        fixed (byte* p = Utf8(line))
+        {
+            if (rotation == 0f) Rl.Raylib.DrawTextEx(font, (sbyte*)p, at, size, spacing, tint);
+            else Rl.Raylib.DrawTextPro(font, (sbyte*)p, at, Vector2.Zero, rotation, size, spacing, tint);
+        }
+        Immediate.Text(font, line, at, size, spacing, rotation, tint);
+    }
+
+    /// <summary>Index of the line break ending the line that starts at <paramref name="start"/>, or the text's length.</summary>
+    private static int NextLine(string text, int start)
+    {
+        if (start >= text.Length) return text.Length;
+        var i = text.IndexOf('\n', start);
+        return i < 0 ? text.Length : i;
+    }
+
+    private static byte[] _utf8 = new byte[256];
+
+    /// <summary>The line as null-terminated UTF-8 in a buffer reused from call to call.</summary>
+    private static byte[] Utf8(ReadOnlySpan<char> line)
+    {
+        var need = System.Text.Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (_utf8.Length < need) _utf8 = new byte[Math.Max(need, _utf8.Length * 2)];
+        var n = System.Text.Encoding.UTF8.GetBytes(line, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
+    }
+
+    private static float MeasureLine(Rl.Font font, ReadOnlySpan<char> line, float size, float spacing)
+    {
+        fixed (byte* p = Utf8(line)) return Rl.Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X;
     }
 
     /// <summary>
@@ -132,31 +173,26 @@ public static unsafe class TextService
         Engine.UI.FontGlyphs.Require(text);
         var font = GetAtlas(WorldAtlasSize, true);
         var scale = height / font.BaseSize;
-        var lines = text.Split('\n');
-        var widths = new float[lines.Length];
-        var blockW = 0f;
-        for (var i = 0; i < lines.Length; i++)
-        {
-            widths[i] = LineWidth(font, lines[i]) * scale;
-            blockW = MathF.Max(blockW, widths[i]);
-        }
-        var blockH = height + (lines.Length - 1) * height * LineSpacing;
+        var lineCount = 1;
+        foreach (var c in text) if (c == '\n') lineCount++;
+        var blockH = height + (lineCount - 1) * height * LineSpacing;
         var tint = FrameConvert.ToRaylib(color);
         var tw = (float)font.Texture.Width;
         var th = (float)font.Texture.Height;
         var pad = font.GlyphPadding;
         var normal = Vector3.Cross(up, right);
 
-        Rl.Rlgl.DisableBackfaceCulling();
-        Rl.Rlgl.SetTexture(font.Texture.Id);
-        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
-        Rl.Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Immediate.Op(DrawRecord.StateOp.CullOff);
+        Immediate.Begin(Rl.DrawMode.Quads, font.Texture, Rl.TextureFilter.Trilinear, world: true);
+        Immediate.Color(tint);
         Rl.Rlgl.Normal3f(normal.X, normal.Y, normal.Z);
         var top = center + up * (blockH * 0.5f);
-        for (var li = 0; li < lines.Length; li++)
+        var li = 0;
+        for (var start = 0; start <= text.Length; start = NextLine(text, start) + 1, li++)
         {
-            var pen = top - up * (li * height * LineSpacing) - right * (widths[li] * 0.5f);
-            foreach (var rune in lines[li].EnumerateRunes())
+            var line = text.AsSpan(start, NextLine(text, start) - start);
+            var pen = top - up * (li * height * LineSpacing) - right * (LineWidth(font, line) * scale * 0.5f);
+            foreach (var rune in line.EnumerateRunes())
             {
                 var index = Rl.Raylib.GetGlyphIndex(font, rune.Value);
                 var glyph = font.Glyphs[index];
@@ -183,21 +219,20 @@ public static unsafe class TextService
                 pen += right * (Advance(glyph, rec) * scale);
             }
         }
-        Rl.Rlgl.End();
-        Rl.Rlgl.SetTexture(0);
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.EnableBackfaceCulling();
+        Immediate.End();
+        RenderCounters.Flush();
+        Immediate.Op(DrawRecord.StateOp.CullOn);
     }
 
     private static void Vertex(Vector3 p, float u, float v)
     {
-        Rl.Rlgl.TexCoord2f(u, v);
-        Rl.Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Immediate.TexCoord(u, v);
+        Immediate.Vertex(p);
     }
 
     private static float Advance(Rl.GlyphInfo glyph, Rl.Rectangle rec) => glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width;
 
-    private static float LineWidth(Rl.Font font, string line)
+    private static float LineWidth(Rl.Font font, ReadOnlySpan<char> line)
     {
         var w = 0f;
         foreach (var rune in line.EnumerateRunes())

@@ -43,13 +43,15 @@ public static unsafe class UIRenderer
     {
         var drawn = 0;
         _scissor = null;
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.DisableBackfaceCulling();
-        Rl.Rlgl.DisableDepthTest();
+        RenderCounters.Flush();
+        Immediate.Op(DrawRecord.StateOp.CullOff);
+        Immediate.Op(DrawRecord.StateOp.DepthTestOff);
         try
         {
-            foreach (var item in UISystem.DrawList)
+            var list = UISystem.DrawList;
+            for (var i = 0; i < list.Count; i++)
             {
+                var item = list[i];
                 if (!item.Visible) continue;
                 var g = item.Graphic;
                 if (!EngineObject.IsAlive(g) || !g.IsActiveAndEnabled) continue;
@@ -75,9 +77,9 @@ public static unsafe class UIRenderer
         finally
         {
             SetScissor(null);
-            Rl.Rlgl.DrawRenderBatchActive();
-            Rl.Rlgl.EnableBackfaceCulling();
-            Rl.Rlgl.EnableDepthTest();
+            RenderCounters.Flush();
+            Immediate.Op(DrawRecord.StateOp.CullOn);
+            Immediate.Op(DrawRecord.StateOp.DepthTestOn);
             ItemsDrawnLastFrame = drawn;
         }
     }
@@ -92,14 +94,14 @@ public static unsafe class UIRenderer
     private static void SetScissor(Rect? clip)
     {
         if (clip == _scissor) return;
-        if (_scissor is not null) Rl.Raylib.EndScissorMode();
+        if (_scissor is not null) Immediate.Op(DrawRecord.StateOp.ScissorEnd);
         _scissor = clip;
         if (clip is not { } c) return;
         var x0 = (int)MathF.Floor(c.X);
         var y0 = (int)MathF.Floor(Screen.Height - c.YMax);
         var x1 = (int)MathF.Ceiling(c.XMax);
         var y1 = (int)MathF.Ceiling(Screen.Height - c.Y);
-        Rl.Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Immediate.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private static Vector2 ToScreen(Matrix4x4 m, Vector2 local)
@@ -112,19 +114,17 @@ public static unsafe class UIRenderer
     {
         img.PopulateMesh(Tris);
         if (Tris.Count == 0) return;
-        var texId = img.Sprite is { } s ? Upload(s.Texture, img.IsGray).Id : Rl.Rlgl.GetTextureIdDefault();
-        DrawTriangles(Tris, img.RectTransform.Transform.LocalToWorldMatrix, texId, tint);
+        if (img.Sprite is { } s) DrawTriangles(Tris, img.RectTransform.Transform.LocalToWorldMatrix, Upload(s.Texture, img.IsGray), Filter(s.Texture), tint);
+        else DrawTriangles(Tris, img.RectTransform.Transform.LocalToWorldMatrix, default, Rl.TextureFilter.Point, tint);
     }
 
     /// <summary>
     /// Draws triangles as quads whose last corner repeats (a degenerate second half), so they batch with the
     /// quads that text drawing emits; mixing rlgl's triangle and quad modes in one batch garbles vertices.
     /// </summary>
-    private static void DrawTriangles(List<UIVertex> tris, Matrix4x4 m, uint texId, EColor tint)
+    private static void DrawTriangles(List<UIVertex> tris, Matrix4x4 m, Rl.Texture2D texture, Rl.TextureFilter filter, EColor tint)
     {
-        // rlgl resets the texture when the draw mode changes, so the texture is set after Begin
-        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
-        Rl.Rlgl.SetTexture(texId);
+        Immediate.Begin(Rl.DrawMode.Quads, texture, filter, world: false);
         for (var i = 0; i + 2 < tris.Count; i += 3)
         {
             Vertex(tris[i], m, tint);
@@ -132,17 +132,18 @@ public static unsafe class UIRenderer
             Vertex(tris[i + 2], m, tint);
             Vertex(tris[i + 2], m, tint);
         }
-        Rl.Rlgl.End();
-        Rl.Rlgl.SetTexture(0);
+        Immediate.End();
     }
+
+    private static Rl.TextureFilter Filter(Texture t) => t.Filtered ? Rl.TextureFilter.Bilinear : Rl.TextureFilter.Point;
 
     private static void Vertex(UIVertex v, Matrix4x4 m, EColor tint)
     {
         var c = FrameConvert.ToRaylib(v.Color * tint);
         var p = ToScreen(m, v.Position);
-        Rl.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rl.Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
-        Rl.Rlgl.Vertex2f(p.X, p.Y);
+        Immediate.Color(c);
+        Immediate.TexCoord(v.UV.X, v.UV.Y);
+        Immediate.Vertex(p.X, p.Y);
     }
 
     private static void DrawLabel(Label label, EColor tint, float groupAlpha)
@@ -168,10 +169,10 @@ public static unsafe class UIRenderer
             if (MathF.Abs(rotation) < 0.01f)
             {
                 var at = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
-                Rl.Raylib.DrawTextEx(font, run.Text, at, px, 0f, rc);
-                if (run.Bold) Rl.Raylib.DrawTextEx(font, run.Text, at + new Vector2(MathF.Max(1f, px * 0.04f), 0), px, 0f, rc);
+                TextService.DrawLine(font, run.Text, at, px, 0f, 0f, rc);
+                if (run.Bold) TextService.DrawLine(font, run.Text, at + new Vector2(MathF.Max(1f, px * 0.04f), 0), px, 0f, 0f, rc);
             }
-            else Rl.Raylib.DrawTextPro(font, run.Text, pos, Vector2.Zero, rotation, px, 0f, rc);
+            else TextService.DrawLine(font, run.Text, pos, px, 0f, rotation, rc);
         }
         foreach (var s in layout.Sprites)
         {
@@ -179,7 +180,7 @@ public static unsafe class UIRenderer
             var r = new Rect(rect.X + s.Rect.X, rect.Y + s.Rect.Y, s.Rect.Width, s.Rect.Height);
             AddQuad(Tris, r);
             var st = s.Tint with { A = s.Tint.A * groupAlpha * label.Color.A };
-            DrawTriangles(Tris, m, Upload(s.Sprite.Texture, label.IsGray).Id, label.IsGray ? Gray(st) : st);
+            DrawTriangles(Tris, m, Upload(s.Sprite.Texture, label.IsGray), Filter(s.Sprite.Texture), label.IsGray ? Gray(st) : st);
         }
     }
 

@@ -24,6 +24,7 @@ internal static class HazardDemo
     public static void Load()
     {
         SoundContent.Register();
+        SoundContent.RenderInBackground();
         CameraRigContent.Register();
         HazardContent.Register();
         SceneManager.Register(Name, _ => Build());

@@ -11,6 +11,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // reading the sound banks overlaps opening the window
+        Game.Content.SoundContent.ParseInBackground();
+        // so does readying the table reader for the loading screen
+        Data.SheetContainer.PrepareInBackground();
         var options = HostOptions.Parse(args);
         if (DataDirWithoutValue(args, options))
         {
@@ -26,6 +30,9 @@ public static class Program
         {
             // the game's static start-up hooks, in load-phase order, before the first scene
             GameBoot.Boot();
+            // the demos skip the start-up scene; draw them at the quality it sets
+            QualitySettings.Level = 0;
+            QualitySettings.LodBias = 2f;
             if (CharacterDemo.Requested(options))
             {
                 CharacterDemo.Load();

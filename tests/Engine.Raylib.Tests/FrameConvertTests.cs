@@ -72,7 +72,7 @@ public sealed class FrameConvertTests : IDisposable
     [Fact]
     public void Generated_shapes_face_outwards()
     {
-        var capsule = Shapes.Capsule(0.5f, 2f, 16, 6);
+        var capsule = PrimitiveLod.Capsule(0.5f, 2f, 16);
         var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
         foreach (var v in capsule.Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         Assert.Equal(new Vector3(-0.5f, -1f, -0.5f), min, new Vector3Comparer(1e-4f));

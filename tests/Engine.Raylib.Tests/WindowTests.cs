@@ -265,6 +265,29 @@ public sealed class WindowTests : IDisposable
         Assert.True(red > 4000, $"only {red} red bar pixels in the top quarter");
     }
 
+    /// <summary>
+    /// The render benchmark's bare replay draws a dumped frame (UI sprites and text on the loading or home screen;
+    /// meshes, sky and text in the hazards demo) to the very same picture, so its frame times are of the same work.
+    /// </summary>
+    [Theory]
+    [InlineData("--frames", "240")]
+    [InlineData("--frames", "60", "--demo", "hazards")]
+    public void A_dumped_draw_list_replays_to_the_same_picture(params string[] start)
+    {
+        var (dump, game, bare) = (Path.Combine(_dir, "frame.draws"), Path.Combine(_dir, "game.png"), Path.Combine(_dir, "bare.png"));
+        var run = RunGame([.. start, "--draw-dump", dump, "--screenshot", game, "--data-dir", Path.Combine(_dir, "data")]);
+        Assert.True(run.ExitCode == 0 && File.Exists(dump) && File.Exists(game), $"exit code {run.ExitCode}\n{run.Output}");
+        var replay = RunGame("--replay-draws", dump, "--frames", "3", "--screenshot", bare);
+        Assert.True(replay.ExitCode == 0 && File.Exists(bare), $"exit code {replay.ExitCode}\n{replay.Output}");
+
+        var (g, b) = (Png.Read(game), Png.Read(bare));
+        var differ = 0;
+        for (var i = 0; i < g.Rgba.Length; i += 4)
+            if (Math.Abs(g.Rgba[i] - b.Rgba[i]) + Math.Abs(g.Rgba[i + 1] - b.Rgba[i + 1]) + Math.Abs(g.Rgba[i + 2] - b.Rgba[i + 2]) > 6) differ++;
+        Assert.True(differ < 50, $"{differ} pixels differ between the game's frame and its replay");
+        Assert.Contains("draw calls", replay.Output);
+    }
+
     private sealed record Run(int ExitCode, string Output);
 
     private static Run RunGame(params string[] args)

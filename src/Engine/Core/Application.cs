@@ -26,6 +26,12 @@ public static class Application
     public static void NotifyFocus(bool focused)
     {
         if (IsFocused == focused) return;
+        ChangeFocus(focused);
+    }
+
+    // apart from NotifyFocus, which the host calls every frame: the broadcast's closure would be made on each call
+    private static void ChangeFocus(bool focused)
+    {
         IsFocused = focused;
         FocusChanged?.Invoke(focused);
         Lifecycle.Broadcast(HookFlags.Focus, b => b.RunOnApplicationFocus(focused), "OnApplicationFocus");
@@ -47,6 +53,11 @@ public static class Application
     public static void NotifyPause(bool paused)
     {
         if (IsPaused == paused) return;
+        ChangePause(paused);
+    }
+
+    private static void ChangePause(bool paused)
+    {
         IsPaused = paused;
         Lifecycle.Broadcast(HookFlags.Pause, b => b.RunOnApplicationPause(paused), "OnApplicationPause");
     }
@@ -99,6 +110,9 @@ public static class QualitySettings
 {
     public static int Level { get; set; }
     public static float LodBias { get; set; } = 1f;
+
+    /// <summary>Multisample count the level asks for: none up to level 2, then 2, 4 and 8.</summary>
+    public static int AntiAliasing => Level switch { <= 2 => 0, 3 => 2, 4 => 4, _ => 8 };
 
     /// <summary>0 = no vertical sync.</summary>
     public static int VSyncCount { get; set; }

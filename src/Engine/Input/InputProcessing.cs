@@ -243,8 +243,8 @@ internal abstract class InputComposite
             if (bind.Control is null) bind = Strongest(parts, "button");
             var kind = bind.Value.Kind;
             if (bind.Control is null)
-                foreach (var p in parts)
-                    if (!string.Equals(p.Name, "modifier", StringComparison.OrdinalIgnoreCase)) { kind = p.Value.Kind; break; }
+                for (var i = 0; i < parts.Count; i++)
+                    if (!string.Equals(parts[i].Name, "modifier", StringComparison.OrdinalIgnoreCase)) { kind = parts[i].Value.Kind; break; }
             if (mod.Magnitude < pressPoint || bind.Control is null)
             {
                 control = null;

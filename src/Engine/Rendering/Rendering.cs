@@ -139,16 +139,24 @@ public sealed class Mesh
     public int Version { get; private set; }
     public void MarkChanged() => Version++;
 
+    private (Vector3 Min, Vector3 Max) _bounds;
+    private Vector3[]? _boundsOf;
+    private int _boundsVersion = -1;
+
+    /// <summary>Local bounds; worked out again only when the vertices or <see cref="Version"/> change.</summary>
     public (Vector3 Min, Vector3 Max) Bounds
     {
         get
         {
             if (Primitive is { } p) return PrimitiveBounds(p);
-            if (Vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
+            if (ReferenceEquals(_boundsOf, Vertices) && _boundsVersion == Version) return _bounds;
+            _boundsOf = Vertices;
+            _boundsVersion = Version;
+            if (Vertices.Length == 0) return _bounds = (Vector3.Zero, Vector3.Zero);
             var min = Vertices[0];
             var max = Vertices[0];
             foreach (var v in Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
-            return (min, max);
+            return _bounds = (min, max);
         }
     }
 

@@ -334,9 +334,12 @@ public sealed class EventSystem : Behaviour
         if (hover || data.IsDown) HandleEnterExit(data, over);
         if (!released && data.IsDown) Drag(data);
         if (released) Release(data, over);
-        if (scroll != Vector2.Zero && over is not null)
-            ExecuteEvents.ExecuteHierarchy<IScrollHandler>(over, h => h.OnScroll(data));
+        if (scroll != Vector2.Zero && over is not null) Scroll(data, over);
     }
+
+    // the handlers' lambdas live in methods of their own: a closure over this frame's pointer would be made every frame
+    private static void Scroll(PointerEventData data, GameObject over) =>
+        ExecuteEvents.ExecuteHierarchy<IScrollHandler>(over, h => h.OnScroll(data));
 
     private void Press(PointerEventData data, GameObject? over)
     {
@@ -412,6 +415,11 @@ public sealed class EventSystem : Behaviour
     private static void HandleEnterExit(PointerEventData data, GameObject? target)
     {
         if (ReferenceEquals(data.PointerEnter, target) && (target is null || !target.IsDestroyed)) return;
+        ChangeHover(data, target);
+    }
+
+    private static void ChangeHover(PointerEventData data, GameObject? target)
+    {
         var common = CommonRoot(data.PointerEnter, target);
         if (data.PointerEnter is not null)
         {
@@ -485,6 +493,11 @@ public sealed class EventSystem : Behaviour
             else if ((CurrentSelectedGameObject is null || !UISystem.IsReachable(CurrentSelectedGameObject)) && TopLayerSelectable() is { } top) SetSelectedGameObject(top);
             return;
         }
+        Move(sel, dir, v);
+    }
+
+    private static void Move(GameObject sel, MoveDirection dir, Vector2 v)
+    {
         var data = new AxisEventData { MoveDir = dir, MoveVector = v };
         ExecuteEvents.Execute<IMoveHandler>(sel, h => h.OnMove(data));
     }

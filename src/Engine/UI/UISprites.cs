@@ -4,9 +4,9 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>
-/// The built-in sprite set, drawn once on first use: a sliced rounded rectangle, a circle, a ring, a plain white
-/// square, and common icons; plus the sprites a game registers (<see cref="Register"/>). Built-in shapes are white
-/// so images can tint them, except the ad badge.
+/// The built-in sprite set, each drawn once on first use (or ahead on a worker, see <see cref="PrepareInBackground"/>):
+/// a sliced rounded rectangle, a circle, a ring, a plain white square, and common icons; plus the sprites a game
+/// registers (<see cref="Register"/>). Built-in shapes are white so images can tint them, except the ad badge.
 /// </summary>
 public static class UISprites
 {
@@ -17,7 +17,7 @@ public static class UISprites
         "lock", "star", "gear", "home", "play", "close", "arrow", "hand", "ad", "timer", "shield", "lightning", "spring",
     };
 
-    private static Dictionary<string, Sprite>? _sprites;
+    private static Dictionary<string, Lazy<Sprite>>? _sprites;
     private static readonly Dictionary<string, Lazy<Sprite>> Registered = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
@@ -31,8 +31,7 @@ public static class UISprites
     public static Sprite? Get(string name)
     {
         if (RegisteredSprite(name) is { } r) return r.Value;
-        var all = BuiltIn;
-        if (all.TryGetValue(name, out var s)) return s;
+        if (BuiltIn.TryGetValue(name, out var s)) return s.Value;
         Log.Warning($"No built-in sprite named {name}");
         return null;
     }
@@ -42,7 +41,8 @@ public static class UISprites
     {
         get
         {
-            var d = new Dictionary<string, Sprite>(BuiltIn, StringComparer.Ordinal);
+            var d = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+            foreach (var (name, s) in BuiltIn) d[name] = s.Value;
             KeyValuePair<string, Lazy<Sprite>>[] registered;
             lock (Gate) registered = Registered.ToArray();
             foreach (var (name, s) in registered) d[name] = s.Value;
@@ -50,12 +50,28 @@ public static class UISprites
         }
     }
 
+    /// <summary>
+    /// Starts drawing the built-in set (and the sprites registered so far) on a worker thread, so the screens that
+    /// need them later find them ready; a sprite asked for before the worker reaches it is drawn by the one asking
+    /// (never twice).
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        var all = new List<Lazy<Sprite>>(BuiltIn.Values);
+        lock (Gate) all.AddRange(Registered.Values);
+        Task.Run(() =>
+        {
+            try { foreach (var s in all) _ = s.Value; }
+            catch (Exception e) { Log.Exception(e, "UI sprites"); }
+        });
+    }
+
     private static Lazy<Sprite>? RegisteredSprite(string name)
     {
         lock (Gate) return Registered.GetValueOrDefault(name);
     }
 
-    private static Dictionary<string, Sprite> BuiltIn
+    private static Dictionary<string, Lazy<Sprite>> BuiltIn
     {
         get
         {
@@ -63,40 +79,56 @@ public static class UISprites
         }
     }
 
-    private static Dictionary<string, Sprite> Build()
+    private static Dictionary<string, Lazy<Sprite>> Build()
     {
-        var d = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-        void Add(string name, PixelPainter p, Vector4 border = default) => d[name] = new Sprite(name, p.ToTexture(name), border);
+        var d = new Dictionary<string, Lazy<Sprite>>(StringComparer.Ordinal);
+        void Add(string name, Func<PixelPainter> paint, Vector4 border = default) =>
+            d[name] = new Lazy<Sprite>(() => new Sprite(name, paint().ToTexture(name), border), LazyThreadSafetyMode.ExecutionAndPublication);
 
-        var white = new PixelPainter(4);
-        white.Fill((_, _) => true, Color.White);
-        Add("white", white);
+        Add("white", () =>
+        {
+            var white = new PixelPainter(4);
+            white.Fill((_, _) => true, Color.White);
+            return white;
+        });
 
-        var rounded = new PixelPainter(64);
-        rounded.Fill((x, y) => Shapes.RoundRect(x, y, 0, 0, 1, 1, 0.375f), Color.White);
-        Add("rounded", rounded, new Vector4(24));
+        Add("rounded", () =>
+        {
+            var rounded = new PixelPainter(64);
+            rounded.Fill((x, y) => Shapes.RoundRect(x, y, 0, 0, 1, 1, 0.375f), Color.White);
+            return rounded;
+        }, new Vector4(24));
 
         // a rounded outline, sliced: the focus ring around a selected control
-        var frame = new PixelPainter(64);
-        frame.Fill((x, y) => Shapes.RoundRect(x, y, 0, 0, 1, 1, 0.375f) && !Shapes.RoundRect(x, y, 0.16f, 0.16f, 0.84f, 0.84f, 0.22f), Color.White);
-        Add("frame", frame, new Vector4(24));
+        Add("frame", () =>
+        {
+            var frame = new PixelPainter(64);
+            frame.Fill((x, y) => Shapes.RoundRect(x, y, 0, 0, 1, 1, 0.375f) && !Shapes.RoundRect(x, y, 0.16f, 0.16f, 0.84f, 0.84f, 0.22f), Color.White);
+            return frame;
+        }, new Vector4(24));
 
-        var circle = new PixelPainter(64);
-        circle.Fill((x, y) => Shapes.Circle(x, y, 0.5f, 0.5f, 0.5f), Color.White);
-        Add("circle", circle);
+        Add("circle", () =>
+        {
+            var circle = new PixelPainter(64);
+            circle.Fill((x, y) => Shapes.Circle(x, y, 0.5f, 0.5f, 0.5f), Color.White);
+            return circle;
+        });
 
-        var ring = new PixelPainter(64);
-        ring.Fill((x, y) => Shapes.Ring(x, y, 0.5f, 0.5f, 0.375f, 0.5f), Color.White);
-        Add("ring", ring);
+        Add("ring", () =>
+        {
+            var ring = new PixelPainter(64);
+            ring.Fill((x, y) => Shapes.Ring(x, y, 0.5f, 0.5f, 0.375f, 0.5f), Color.White);
+            return ring;
+        });
 
-        Add("lock", Icon((p, c) =>
+        Add("lock", () => Icon((p, c) =>
         {
             p.Fill((x, y) => Shapes.RoundRect(x, y, 0.18f, 0.44f, 0.82f, 0.92f, 0.08f), c);
             p.Fill((x, y) => y < 0.48f && Shapes.Ring(x, y, 0.5f, 0.44f, 0.17f, 0.27f), c);
             p.Erase((x, y) => Shapes.Circle(x, y, 0.5f, 0.63f, 0.07f) || Shapes.RoundRect(x, y, 0.47f, 0.63f, 0.53f, 0.8f, 0.02f));
         }));
-        Add("star", Icon((p, c) => p.Fill((x, y) => Shapes.InPolygon(x, y, StarPoints(0.5f, 0.53f, 0.47f, 0.2f)), c)));
-        Add("gear", Icon((p, c) =>
+        Add("star", () => Icon((p, c) => p.Fill((x, y) => Shapes.InPolygon(x, y, StarPoints(0.5f, 0.53f, 0.47f, 0.2f)), c)));
+        Add("gear", () => Icon((p, c) =>
         {
             p.Fill((x, y) =>
             {
@@ -107,44 +139,44 @@ public static class UISprites
             }, c);
             p.Erase((x, y) => Shapes.Circle(x, y, 0.5f, 0.5f, 0.14f));
         }));
-        Add("home", Icon((p, c) =>
+        Add("home", () => Icon((p, c) =>
         {
             p.Fill((x, y) => Shapes.InPolygon(x, y, new[] { new Vector2(0.5f, 0.08f), new Vector2(0.95f, 0.5f), new Vector2(0.05f, 0.5f) }), c);
             p.Fill((x, y) => Shapes.RoundRect(x, y, 0.18f, 0.45f, 0.82f, 0.92f, 0.03f), c);
             p.Erase((x, y) => Shapes.RoundRect(x, y, 0.41f, 0.62f, 0.59f, 0.93f, 0.02f));
         }));
-        Add("play", Icon((p, c) => p.Fill((x, y) => Shapes.InPolygon(x, y, new[] { new Vector2(0.22f, 0.1f), new Vector2(0.88f, 0.5f), new Vector2(0.22f, 0.9f) }), c)));
-        Add("close", Icon((p, c) => p.Fill((x, y) => Shapes.Segment(x, y, 0.18f, 0.18f, 0.82f, 0.82f, 0.09f) || Shapes.Segment(x, y, 0.82f, 0.18f, 0.18f, 0.82f, 0.09f), c)));
-        Add("arrow", Icon((p, c) =>
+        Add("play", () => Icon((p, c) => p.Fill((x, y) => Shapes.InPolygon(x, y, new[] { new Vector2(0.22f, 0.1f), new Vector2(0.88f, 0.5f), new Vector2(0.22f, 0.9f) }), c)));
+        Add("close", () => Icon((p, c) => p.Fill((x, y) => Shapes.Segment(x, y, 0.18f, 0.18f, 0.82f, 0.82f, 0.09f) || Shapes.Segment(x, y, 0.82f, 0.18f, 0.18f, 0.82f, 0.09f), c)));
+        Add("arrow", () => Icon((p, c) =>
         {
             p.Fill((x, y) => Shapes.InPolygon(x, y, new[] { new Vector2(0.5f, 0.12f), new Vector2(0.92f, 0.5f), new Vector2(0.5f, 0.88f) }), c);
             p.Fill((x, y) => Shapes.RoundRect(x, y, 0.08f, 0.38f, 0.6f, 0.62f, 0.04f), c);
         }));
-        Add("hand", Icon((p, c) =>
+        Add("hand", () => Icon((p, c) =>
         {
             p.Fill((x, y) => Shapes.Segment(x, y, 0.42f, 0.12f, 0.42f, 0.55f, 0.08f), c);
             p.Fill((x, y) => Shapes.RoundRect(x, y, 0.3f, 0.45f, 0.82f, 0.93f, 0.14f), c);
             p.Fill((x, y) => Shapes.Segment(x, y, 0.2f, 0.55f, 0.34f, 0.7f, 0.07f), c);
         }));
-        Add("ad", AdBadge());
-        Add("timer", Icon((p, c) =>
+        Add("ad", () => AdBadge());
+        Add("timer", () => Icon((p, c) =>
         {
             p.Fill((x, y) => Shapes.Ring(x, y, 0.5f, 0.56f, 0.3f, 0.4f), c);
             p.Fill((x, y) => Shapes.RoundRect(x, y, 0.4f, 0.04f, 0.6f, 0.13f, 0.03f), c);
             p.Fill((x, y) => Shapes.Segment(x, y, 0.5f, 0.56f, 0.5f, 0.35f, 0.045f) || Shapes.Segment(x, y, 0.5f, 0.56f, 0.65f, 0.63f, 0.045f), c);
         }));
-        Add("shield", Icon((p, c) => p.Fill((x, y) =>
+        Add("shield", () => Icon((p, c) => p.Fill((x, y) =>
         {
             if (y < 0.1f || y > 0.95f) return false;
             if (y < 0.55f) return x > 0.14f && x < 0.86f && y > 0.1f + 0.05f * (1f - MathF.Abs(x - 0.5f) / 0.36f);
             var half = 0.36f * (1f - (y - 0.55f) / 0.4f);
             return MathF.Abs(x - 0.5f) < half;
         }, c)));
-        Add("lightning", Icon((p, c) => p.Fill((x, y) => Shapes.InPolygon(x, y, new[]
+        Add("lightning", () => Icon((p, c) => p.Fill((x, y) => Shapes.InPolygon(x, y, new[]
         {
             new Vector2(0.6f, 0.04f), new Vector2(0.2f, 0.56f), new Vector2(0.46f, 0.56f), new Vector2(0.36f, 0.96f), new Vector2(0.8f, 0.42f), new Vector2(0.54f, 0.42f),
         }), c)));
-        Add("spring", Icon((p, c) =>
+        Add("spring", () => Icon((p, c) =>
         {
             p.Fill((x, y) => Shapes.RoundRect(x, y, 0.18f, 0.06f, 0.82f, 0.16f, 0.04f) || Shapes.RoundRect(x, y, 0.18f, 0.84f, 0.82f, 0.94f, 0.04f), c);
             var ys = new[] { 0.16f, 0.3f, 0.44f, 0.58f, 0.72f, 0.84f };

@@ -24,6 +24,52 @@ public static class SoundContent
         Resources.RegisterPrefab(SoundManager.EmitterTemplatePath, BuildEmitter);
 
         var paths = new List<string>();
+        var parsed = Interlocked.Exchange(ref _parsing, null);
+        foreach (var (file, presets) in parsed is not null ? parsed.GetAwaiter().GetResult() : ParseAll())
+        {
+            foreach (var preset in presets)
+            {
+                var path = ClipFolder + preset.Name;
+                var clip = new Lazy<AudioClip>(() => Synthesizer.Render(preset), LazyThreadSafetyMode.ExecutionAndPublication);
+                Resources.RegisterLazy(path, () => clip.Value);
+                paths.Add(path);
+                lock (Clips) Clips.Add(clip);
+            }
+        }
+        return paths;
+    }
+
+    private static Task<List<(string File, List<SoundPreset> Presets)>>? _parsing;
+    private static readonly List<Lazy<AudioClip>> Clips = new();
+
+    /// <summary>Starts reading the preset banks on a worker, for the next <see cref="Register"/> to pick up.</summary>
+    public static void ParseInBackground() => _parsing = Task.Run(ParseAll);
+
+    /// <summary>
+    /// Renders every registered clip not rendered yet on a worker, so that no first play (a music loop, an impact)
+    /// stalls a frame; a clip asked for before the worker reaches it is rendered by the one asking, once.
+    /// </summary>
+    public static void RenderInBackground()
+    {
+        Lazy<AudioClip>[] clips;
+        lock (Clips)
+        {
+            clips = Clips.ToArray();
+            Clips.Clear();
+        }
+        Task.Run(() =>
+        {
+            foreach (var c in clips)
+            {
+                try { _ = c.Value; }
+                catch (Exception e) { Log.Exception(e, "SoundContent: rendering ahead"); }
+            }
+        });
+    }
+
+    private static List<(string File, List<SoundPreset> Presets)> ParseAll()
+    {
+        var all = new List<(string, List<SoundPreset>)>();
         foreach (var file in PresetFiles)
         {
             string json;
@@ -33,14 +79,9 @@ public static class SoundContent
                 Log.Error($"SoundContent: cannot read {file}: {e.Message}");
                 continue;
             }
-            foreach (var preset in Synthesizer.ParsePresets(json, file))
-            {
-                var path = ClipFolder + preset.Name;
-                Resources.RegisterLazy(path, () => Synthesizer.Render(preset));
-                paths.Add(path);
-            }
+            all.Add((file, Synthesizer.ParsePresets(json, file)));
         }
-        return paths;
+        return all;
     }
 
     /// <summary>Master with Music and SFX under it, Vehicle and UI under SFX (the sound switch silences them too).</summary>

@@ -109,6 +109,9 @@ public sealed class SimulatedNetwork : INetworkService, IDisposable
 
     private DateTime _switchFileTime = DateTime.MinValue;
     private double _nextFileCheck;
+    // the switch file's path, worked out again only when the data folder is overridden anew
+    private string? _switchPath;
+    private string? _switchPathOverride;
 
     /// <summary>Sets the simulated network and says so in the log.</summary>
     public void SetOffline(bool offline, string why)
@@ -125,7 +128,12 @@ public sealed class SimulatedNetwork : INetworkService, IDisposable
         var now = Time.RealtimeSinceStartup;
         if (now < _nextFileCheck) return;
         _nextFileCheck = now + 0.5;
-        var path = Path.Combine(Engine.Storage.DataFolder.Path, SwitchFileName);
+        if (_switchPath is null || !ReferenceEquals(_switchPathOverride, Engine.Storage.DataFolder.Override))
+        {
+            _switchPathOverride = Engine.Storage.DataFolder.Override;
+            _switchPath = Path.Combine(Engine.Storage.DataFolder.Path, SwitchFileName);
+        }
+        var path = _switchPath;
         try
         {
             if (!File.Exists(path)) return;

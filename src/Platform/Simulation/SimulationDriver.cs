@@ -31,8 +31,16 @@ public sealed class SimulationDriver : Behaviour
         if (Ticked is { } tick) Callbacks.Guard(tick, "simulation tick");
         if (_timers.Count == 0) return;
         var now = Time.RealtimeSinceStartup + 1e-9;
+        // most frames nothing is due: look before building anything
+        var any = false;
+        for (var i = 0; i < _timers.Count && !any; i++) any = _timers[i].Due <= now;
+        if (any) RunDue(now);
+    }
+
+    // apart from Update: the lambdas' closure over now would otherwise be made on every frame
+    private void RunDue(double now)
+    {
         var due = _timers.Where(t => t.Due <= now).OrderBy(t => t.Due).ThenBy(t => t.Order).ToArray();
-        if (due.Length == 0) return;
         _timers.RemoveAll(t => t.Due <= now);
         foreach (var t in due) t.Action();
     }

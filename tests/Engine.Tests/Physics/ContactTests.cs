@@ -81,6 +81,45 @@ public sealed class ContactTests : PhysicsTest
         Assert.Empty(Take());
     }
 
+    /// <summary>
+    /// A still volume switched off and on again (a blinking laser keeps its body while off) enters and exits each
+    /// time, and a solid block moved while off is found where it now stands, not where it stood.
+    /// </summary>
+    [Fact]
+    public void AStillColliderSwitchedOffAndOnAgainWorksEachTimeWhereItNowStands()
+    {
+        Character("Hero", new Vector3(0, 0.05f, 0));
+        Step(2);
+        Take();
+        for (var round = 0; round < 3; round++)
+        {
+            _volume.Enabled = false;
+            Step();
+            Assert.Equal(new[] { "Volume:TriggerExit:Hero", "Hero:TriggerExit:Volume" }, Take());
+            Step(2);
+            Assert.Empty(Take());
+            _volume.Enabled = true;
+            Step();
+            Assert.Equal(new[] { "Volume:TriggerEnter:Hero", "Hero:TriggerEnter:Volume" }, Take().Where(c => c.Contains("Enter")).ToArray());
+            Take();
+        }
+
+        var block = Box("Block", new Vector3(6, 1, 0), new Vector3(1, 1, 1));
+        Step();
+        Assert.True(P.Raycast(new Vector3(6, 5, 0), Vector3.UnitY * -1, out var hit, 10f));
+        Assert.Same(block, hit.Collider);
+        block.Enabled = false;
+        Assert.False(P.Raycast(new Vector3(6, 5, 0), Vector3.UnitY * -1, out hit, 3.9f));
+        block.Transform.Position = new Vector3(-6, 1, 0);
+        block.Enabled = true;
+        Step();
+        Assert.False(P.Raycast(new Vector3(6, 5, 0), Vector3.UnitY * -1, out hit, 3.9f), "the block was found where it stood before");
+        Assert.True(P.Raycast(new Vector3(-6, 5, 0), Vector3.UnitY * -1, out hit, 10f));
+        Assert.Same(block, hit.Collider);
+        EngineObject.DestroyImmediate(block.GameObject);
+        Assert.False(P.Raycast(new Vector3(-6, 5, 0), Vector3.UnitY * -1, out hit, 3.9f));
+    }
+
     [Fact]
     public void An_object_created_inside_enters_on_the_next_step()
     {

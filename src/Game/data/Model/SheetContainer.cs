@@ -77,6 +77,28 @@ public sealed class SheetContainer
     public IReadOnlyList<ISheet> Sheets => new ISheet[] { Booster, GameMap, GameMode, Character, Rarity, Notify, Bot };
 
     /// <summary>Fills every sheet from the baked text and resolves references; throws on a malformed table.</summary>
+    /// <summary>
+    /// Builds the serializer's metadata for every row type on a worker thread, so that the loading screen's bake
+    /// (on the main thread) finds it ready. Safe to skip: the bake builds whatever is missing itself.
+    /// </summary>
+    public static void PrepareInBackground() => Task.Run(static () =>
+    {
+        try
+        {
+            JsonSerializer.Deserialize<List<Booster?>>("[{}]", TableJson);
+            JsonSerializer.Deserialize<List<GameMap?>>("[{}]", TableJson);
+            JsonSerializer.Deserialize<List<GameMode?>>("[{}]", TableJson);
+            JsonSerializer.Deserialize<List<Character?>>("[{}]", TableJson);
+            JsonSerializer.Deserialize<List<Rarity?>>("[{}]", TableJson);
+            JsonSerializer.Deserialize<List<Notify?>>("[{}]", TableJson);
+            JsonSerializer.Deserialize<List<BaseItem?>>("[{}]", TableJson);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            Log.Warning("Tables: the serializer warm-up failed: " + e.Message);
+        }
+    });
+
     public Task Bake(string json)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });

@@ -49,6 +49,8 @@ public static class GameStartup
     public static void Run(IReadOnlyList<string>? platformArgs = null, bool keepLog = false)
     {
         RegisterContent();
+        // the synthesised clips render on a worker while the start-up runs, so no first play waits for one
+        SoundContent.RenderInBackground();
         if (platformArgs is not null)
         {
             var sim = PlatformServices.StartDesktopSimulation(platformArgs);
