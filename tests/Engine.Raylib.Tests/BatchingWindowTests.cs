@@ -91,7 +91,7 @@ public sealed class BatchingWindowTests : IDisposable
     }
 
     [Fact]
-    public void StillRenderersDrawnMergedLookAsDrawnOneByOne()
+    public void Still_renderers_drawn_merged_look_as_drawn_one_by_one()
     {
         var merged = Draw(batching: true);
         var single = Draw(batching: false);

@@ -11,7 +11,7 @@ namespace Engine.Tests.Core;
 public sealed class SteadyFrameGarbageTests : EngineTest
 {
     [Fact]
-    public void HoveredUILaidOutByGroupsAnOrbitCameraCastingAgainstWallsAndPressActionsMakeNoGarbagePerFrame()
+    public void Hovered_UI_laid_out_by_groups_an_orbit_camera_casting_against_walls_and_press_actions_make_no_garbage_per_frame()
     {
         Screen.Width = 1920;
         Screen.Height = 1080;

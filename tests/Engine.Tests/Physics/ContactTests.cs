@@ -86,7 +86,7 @@ public sealed class ContactTests : PhysicsTest
     /// time, and a solid block moved while off is found where it now stands, not where it stood.
     /// </summary>
     [Fact]
-    public void AStillColliderSwitchedOffAndOnAgainWorksEachTimeWhereItNowStands()
+    public void A_still_collider_switched_off_and_on_again_works_each_time_where_it_now_stands()
     {
         Character("Hero", new Vector3(0, 0.05f, 0));
         Step(2);

@@ -26,7 +26,7 @@ public sealed class PrimitiveLodTests
     }
 
     [Fact]
-    public void TheChosenLevelIsTheCoarsestWithinHalfAPixel()
+    public void The_chosen_level_is_the_coarsest_within_half_a_pixel()
     {
         for (var r = 0.25f; r < 600f; r *= 1.07f)
         {
@@ -42,7 +42,7 @@ public sealed class PrimitiveLodTests
     [InlineData(PrimitiveType.Cube)]
     [InlineData(PrimitiveType.Plane)]
     [InlineData(PrimitiveType.Quad)]
-    public void FlatPrimitivesHaveOneLevel(PrimitiveType type)
+    public void Flat_primitives_have_one_level(PrimitiveType type)
     {
         Assert.Equal(1, PrimitiveLod.LevelCount(type));
         Assert.Equal(0, PrimitiveLod.ChooseLevel(type, 1000f, 2f));
@@ -53,7 +53,7 @@ public sealed class PrimitiveLodTests
     [InlineData(PrimitiveType.Sphere, 0.5236f)] // π/6
     [InlineData(PrimitiveType.Capsule, 1.3090f)] // π·0.25·1 + 4/3·π·0.125
     [InlineData(PrimitiveType.Cylinder, 1.5708f)] // π·0.25·2
-    public void EveryLevelIsAClosedOutwardFacingIndexedShapeOfTheRightSize(PrimitiveType type, float volume)
+    public void Every_level_is_a_closed_outward_facing_indexed_shape_of_the_right_size(PrimitiveType type, float volume)
     {
         var (bmin, bmax) = Mesh.GetPrimitive(type).Bounds;
         var previous = 0;
@@ -90,7 +90,7 @@ public sealed class PrimitiveLodTests
     }
 
     [Fact]
-    public void RoundRadiusFollowsTheScaleAcrossTheRoundAxes()
+    public void Round_radius_follows_the_scale_across_the_round_axes()
     {
         var m = Matrix4x4.CreateScale(0.8f, 3f, 0.4f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, 0f, 0f) * Matrix4x4.CreateTranslation(5, 6, 7);
         Assert.Equal(0.4f, PrimitiveLod.RoundRadius(PrimitiveType.Cylinder, m), 4);
@@ -99,7 +99,7 @@ public sealed class PrimitiveLodTests
     }
 
     [Fact]
-    public void ProjectedRadiusShrinksWithDepthAndStopsAtTheNearPlane()
+    public void Projected_radius_shrinks_with_depth_and_stops_at_the_near_plane()
     {
         // 720 px high, 60° field of view: 1 unit at depth 10 spans 360 / tan 30° / 10 pixels
         var view = new LodView(Vector3.Zero, Vector3.UnitZ, 360f / MathF.Tan(MathF.PI / 6f), false, 0.3f);
@@ -133,7 +133,7 @@ public sealed class CullingTests
     }
 
     [Fact]
-    public void TurnedAndMovedCameraSeesAlongItsOwnForward()
+    public void Turned_and_moved_camera_sees_along_its_own_forward()
     {
         // turned to look down +X from (10, 2, 0)
         var f = Frustum.Create(new Vector3(10, 2, 0), MathUtil.Euler(0f, 90f, 0f), 60f, 1.5f, 0.3f, 50f);
@@ -144,7 +144,7 @@ public sealed class CullingTests
     }
 
     [Fact]
-    public void OrthographicViewIsABox()
+    public void Orthographic_view_is_a_box()
     {
         var f = Frustum.Create(Vector3.Zero, Quaternion.Identity, 60f, 2f, 0.3f, 100f, orthographic: true, orthographicSize: 5f);
         Assert.True(f.Intersects(Box(9.8f, 4.8f, 50f)));
@@ -153,7 +153,7 @@ public sealed class CullingTests
     }
 
     [Fact]
-    public void TransformedBoxesEncloseTheirTurnedCorners()
+    public void Transformed_boxes_enclose_their_turned_corners()
     {
         var turned = BoundingBox.Transform(new Vector3(-1, -2, -3), new Vector3(1, 2, 3), Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(4, 0, 0));
         Assert.Equal(4f, turned.Center.X, 4);
@@ -170,7 +170,7 @@ public sealed class CullingTests
 public sealed class RendererCullingTests : EngineTest
 {
     [Fact]
-    public void ACourseDrawsOnlyTheStagesAheadOfThePlayersCamera()
+    public void A_course_draws_only_the_stages_ahead_of_the_players_camera()
     {
         // 25 stages of 20 m in a row; the camera stands on stage 12 looking down the course
         var stages = new List<MeshRenderer>();
@@ -193,7 +193,7 @@ public sealed class RendererCullingTests : EngineTest
     }
 
     [Fact]
-    public void CustomMeshBoundsFollowChangedVertices()
+    public void Custom_mesh_bounds_follow_changed_vertices()
     {
         var mesh = new Mesh { Vertices = new[] { Vector3.Zero, Vector3.One } };
         Assert.Equal(Vector3.One, mesh.Bounds.Max);
